@@ -1,0 +1,1 @@
+namespace Snackbeat.Content; internal static class ContentAssembly { }

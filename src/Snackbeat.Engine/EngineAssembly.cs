@@ -1,0 +1,1 @@
+namespace Snackbeat.Engine; internal static class EngineAssembly { }

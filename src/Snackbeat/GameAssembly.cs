@@ -1,0 +1,1 @@
+namespace Snackbeat; internal static class GameAssembly { }
