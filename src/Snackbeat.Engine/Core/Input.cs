@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Snackbeat.Engine;
+
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    UpArrow = 273, DownArrow, RightArrow, LeftArrow,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// The primary pointer (mouse left button or first touch) and the keys pressed this frame. The host feeds one
+/// <see cref="InputFrame"/> per frame; positions are screen pixels with y up from the bottom.
+/// </summary>
+public static class Input
+{
+    private static bool s_down, s_held, s_up;
+    private static Vector3 s_position;
+    private static readonly HashSet<KeyCode> s_keysDown = new();
+    private static readonly HashSet<KeyCode> s_keysHeld = new();
+
+    public static Vector3 mousePosition => s_position;
+    public static bool GetMouseButtonDown(int button) => button == 0 && s_down;
+    public static bool GetMouseButton(int button) => button == 0 && s_held;
+    public static bool GetMouseButtonUp(int button) => button == 0 && s_up;
+    public static bool GetKeyDown(KeyCode key) => s_keysDown.Contains(key);
+    public static bool GetKey(KeyCode key) => s_keysHeld.Contains(key);
+    public static bool anyKeyDown => s_keysDown.Count > 0 || s_down;
+    public static int touchCount => s_held || s_up ? 1 : 0;
+
+    /// <summary>Applies the state the host read for this frame.</summary>
+    public static void Apply(in InputFrame frame)
+    {
+        s_down = frame.PointerPressed;
+        s_up = frame.PointerReleased;
+        s_held = frame.PointerHeld;
+        s_position = new Vector3(frame.PointerX, frame.PointerY, 0);
+        s_keysDown.Clear();
+        if (frame.KeysPressed is not null) foreach (var k in frame.KeysPressed) s_keysDown.Add(k);
+        s_keysHeld.Clear();
+        if (frame.KeysHeld is not null) foreach (var k in frame.KeysHeld) s_keysHeld.Add(k);
+    }
+
+    internal static void Reset() => Apply(default);
+}
+
+/// <summary>One frame of raw input from the host.</summary>
+public struct InputFrame
+{
+    public bool PointerPressed;
+    public bool PointerHeld;
+    public bool PointerReleased;
+    public float PointerX;
+    public float PointerY;
+    public IReadOnlyList<KeyCode>? KeysPressed;
+    public IReadOnlyList<KeyCode>? KeysHeld;
+}

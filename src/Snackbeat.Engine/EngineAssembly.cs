@@ -1,1 +1,0 @@
-namespace Snackbeat.Engine; internal static class EngineAssembly { }
