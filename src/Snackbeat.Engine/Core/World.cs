@@ -277,13 +277,16 @@ internal sealed class World
             case AsyncOperation op:
                 if (op.isDone) return false;
                 co.Kind = WaitKind.Until;
-                co.Condition = () => op.isDone;
+                co.Condition = DoneCheck(op);
                 return true;
             default:
                 co.Kind = WaitKind.NextFrame;
                 return true;
         }
     }
+
+    // kept out of Suspend: a lambda there would allocate its closure on every call
+    private static Func<bool> DoneCheck(AsyncOperation op) => () => op.isDone;
 
     private static bool WaitOnChild(Coroutine co, Coroutine child)
     {
