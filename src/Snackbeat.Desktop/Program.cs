@@ -1,1 +1,44 @@
-namespace Snackbeat.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop
+{
+    public static class Launcher
+    {
+        public static int Main(string[] args) => Run(args);
+
+        public static int Run(string[] args)
+        {
+            if (!CommandLine.TryParse(args, out var options, out var error))
+            {
+                Console.Error.WriteLine($"snackbeat: {error}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+
+            string data = DataFolder.Resolve(options.DataDir);
+            try { DataFolder.Create(data); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"snackbeat: cannot use the data folder {data}: {e.Message}");
+                return 1;
+            }
+
+            using var log = new FileLogSink(Path.Combine(data, "logs"));
+            Debug.Sink = log;
+            Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
+
+            EngineLoop.Reset();
+            PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
+            Demo.EngineDemo.Install();
+
+            int code = new GameHost(options).Run();
+            Debug.Log($"Snackbeat closing with code {code}");
+            return code;
+        }
+    }
+}

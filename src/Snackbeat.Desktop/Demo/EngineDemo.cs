@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop.Demo;
+
+/// <summary>
+/// A small engine scene shown until the game itself boots: snacks fall down four columns into a catcher that follows
+/// the pointer, and a label counts frames. It exercises sprites, sequences, delayed calls and triggers.
+/// </summary>
+internal static class EngineDemo
+{
+    public static void Install()
+    {
+        SceneManager.Register(0, "EngineDemo", Build);
+        SceneManager.LoadScene(0);
+    }
+
+    private static void Build()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.orthographicSize = 6.4f;
+        cam.backgroundColor = new Color(0x1E / 255f, 0x14 / 255f, 0x33 / 255f);
+
+        var sprites = new[]
+        {
+            new Sprite("donut", DemoArt.Donut, 240, 240, 200),
+            new Sprite("cupcake", DemoArt.Cupcake, 240, 260, 200),
+            new Sprite("fish", DemoArt.Fish, 260, 180, 200),
+        };
+        var noteSprite = new Sprite("note", DemoArt.Note, 120, 160, 160);
+
+        var catcher = new GameObject("Catcher");
+        catcher.transform.position = new Vector3(0, -4.2f, 0);
+        var face = catcher.AddComponent<SpriteRenderer>();
+        face.sprite = new Sprite("catface", DemoArt.CatFace, 300, 260, 150);
+        face.sortingOrder = 5;
+        var box = catcher.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.6f, 0.6f);
+        box.offset = new Vector2(0, 0.2f);
+        catcher.AddComponent<DemoCatcher>();
+
+        var label = new GameObject("FrameLabel");
+        label.transform.position = new Vector3(0, 5.6f, 0);
+        var text = label.AddComponent<TextLabel>();
+        text.fontSize = 0.5f;
+        text.color = new Color(1f, 0.957f, 0.878f);
+        text.sortingOrder = 10;
+        var counter = label.AddComponent<DemoFrameCounter>();
+        counter.Label = text;
+
+        var scoreLabel = new GameObject("ScoreLabel");
+        scoreLabel.transform.position = new Vector3(0, 4.8f, 0);
+        var scoreText = scoreLabel.AddComponent<TextLabel>();
+        scoreText.fontSize = 0.42f;
+        scoreText.color = new Color(1f, 0.824f, 0.247f);
+        scoreText.sortingOrder = 10;
+
+        var spawner = new GameObject("Spawner").AddComponent<DemoSpawner>();
+        spawner.Sprites = sprites;
+        spawner.Score = scoreText;
+
+        for (int i = 0; i < 4; i++)
+        {
+            var n = new GameObject($"Note{i}");
+            n.transform.position = new Vector3(-2.7f + i * 1.8f, 3.6f, 0);
+            var sr = n.AddComponent<SpriteRenderer>();
+            sr.sprite = noteSprite;
+            sr.color = new Color(1, 1, 1, 0.85f);
+            n.AddComponent<DemoBobber>().Phase = i * 0.25f;
+        }
+    }
+}
+
+internal sealed class DemoFrameCounter : MonoBehaviour
+{
+    public TextLabel? Label;
+    protected override void Update()
+    {
+        if (Label is not null) Label.text = FrameText.For(Time.frameCount);
+    }
+}
+
+/// <summary>Frame label text without allocating a new string each frame for small counts.</summary>
+internal static class FrameText
+{
+    private static readonly string[] s_cache = new string[4096];
+    public static string For(int frame) =>
+        frame < s_cache.Length ? s_cache[frame] ??= $"frame {frame}" : $"frame {frame}";
+}
+
+internal sealed class DemoBobber : MonoBehaviour
+{
+    public float Phase;
+    private Vector3 _home;
+    protected override void Start() => _home = transform.localPosition;
+    protected override void Update()
+    {
+        float t = (Time.time / 0.5f + Phase) * MathF.PI * 2;
+        transform.localPosition = _home + new Vector3(0, 0.12f * MathF.Sin(t), 0);
+        float s = 1 + 0.06f * MathF.Max(0, MathF.Sin(t));
+        transform.localScale = new Vector3(s, s, 1);
+    }
+}
+
+internal sealed class DemoCatcher : MonoBehaviour
+{
+    protected override void Update()
+    {
+        var cam = Camera.main;
+        if (cam is null) return;
+        float x = transform.position.X;
+        if (Input.GetMouseButton(0)) x = cam.ScreenToWorldPoint(Input.mousePosition).X;
+        else if (Input.GetKey(KeyCode.LeftArrow)) x -= 6 * Time.deltaTime;
+        else if (Input.GetKey(KeyCode.RightArrow)) x += 6 * Time.deltaTime;
+        else x = 2.7f * MathF.Sin(Time.time * 0.9f); // wanders on its own when nobody plays
+        transform.position = new Vector3(Math.Clamp(x, -2.9f, 2.9f), transform.position.Y, 0);
+    }
+}
+
+internal sealed class DemoSpawner : MonoBehaviour
+{
+    public Sprite[] Sprites = Array.Empty<Sprite>();
+    public TextLabel? Score;
+    private int _caught, _next;
+    private static readonly WaitForSeconds s_beat = new(0.45f);
+
+    protected override void Start() => StartCoroutine(Spawn());
+
+    private IEnumerator Spawn()
+    {
+        while (true)
+        {
+            var food = new GameObject("Food");
+            int column = (_next * 3 + _next / 4) % 4;
+            food.transform.position = new Vector3(-2.7f + column * 1.8f, 7f, 0);
+            var sr = food.AddComponent<SpriteRenderer>();
+            sr.sprite = Sprites[_next % Sprites.Length];
+            sr.sortingOrder = 2;
+            var box = food.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(0.9f, 0.9f);
+            var f = food.AddComponent<DemoFood>();
+            f.Spawner = this;
+            _next++;
+            yield return s_beat;
+        }
+    }
+
+    public void Caught()
+    {
+        _caught++;
+        if (Score is not null) Score.text = $"caught {_caught}";
+    }
+}
+
+internal sealed class DemoFood : MonoBehaviour
+{
+    public DemoSpawner? Spawner;
+    private bool _eaten;
+
+    protected override void Update()
+    {
+        if (_eaten) return;
+        transform.Translate(0, -4.5f * Time.deltaTime);
+        transform.localEulerAngles = new Vector3(0, 0, 10 * MathF.Sin(Time.time * 4 + transform.position.X));
+        if (transform.position.Y < -7.5f) Destroy(gameObject);
+    }
+
+    protected override void OnTriggerEnter2D(BoxCollider2D other)
+    {
+        if (_eaten || other.GetComponent<DemoCatcher>() is null) return;
+        _eaten = true;
+        Spawner?.Caught();
+        StartCoroutine(Gulp());
+    }
+
+    private IEnumerator Gulp()
+    {
+        var sr = GetComponent<SpriteRenderer>()!;
+        for (float t = 0; t < 0.2f; t += Time.deltaTime)
+        {
+            float k = 1 - t / 0.2f;
+            transform.localScale = new Vector3(k, k, 1);
+            sr.color = new Color(1, 1, 1, k);
+            yield return null;
+        }
+        Destroy(gameObject);
+    }
+}

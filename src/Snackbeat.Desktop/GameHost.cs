@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Snackbeat.Desktop.Rendering;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop;
+
+/// <summary>Runs the engine loop, in a window or headless, and handles the screenshot and bench figures.</summary>
+public sealed class GameHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Snackbeat";
+
+    private readonly Options _options;
+    private readonly FrameStats _stats = new();
+
+    public GameHost(Options options) => _options = options;
+
+    public int Run() => _options.Headless ? RunHeadless() : RunWindow();
+
+    private int RunHeadless()
+    {
+        Screen.width = DefaultWidth;
+        Screen.height = DefaultHeight;
+        float dt = _options.Dt ?? 1f / 60f;
+        int frames = _options.Frames ?? int.MaxValue;
+        for (int f = 0; f < frames && !Application.QuitRequested; f++)
+        {
+            Input.Apply(default);
+            _stats.Begin();
+            EngineLoop.Step(dt);
+            _stats.End();
+        }
+        EngineLoop.RaiseQuit();
+        if (_options.Screenshot is { } file)
+        {
+            using var sk = new SkiaRenderer();
+            sk.SavePng(file, Screen.width, Screen.height);
+            Snackbeat.Engine.Debug.Log($"Screenshot written to {Path.GetFullPath(file)}");
+        }
+        PrintBench();
+        return 0;
+    }
+
+    private int RunWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Snackbeat.Engine.Debug.LogError("The window could not be opened (is there a display?)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int appliedFps = -2;
+        var renderer = new RaylibRenderer();
+        var input = new RaylibInput();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool focused = true, minimized = false;
+        int frames = _options.Frames ?? int.MaxValue;
+        bool screenshotTaken = false;
+        try
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+                if (wanted != appliedFps) { Raylib.SetTargetFPS(wanted); appliedFps = wanted; }
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - last);
+                last = now;
+                Screen.width = Raylib.GetScreenWidth();
+                Screen.height = Raylib.GetScreenHeight();
+                input.Read();
+
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused) { focused = nowFocused; EngineLoop.RaiseFocus(focused); }
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized) { minimized = nowMinimized; EngineLoop.RaisePause(minimized); }
+
+                bool lastFrame = f == frames - 1;
+                _stats.Begin();
+                EngineLoop.Step(dt, () =>
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(Screen.width, Screen.height);
+                    if (lastFrame && _options.Screenshot is { } file)
+                    {
+                        SaveWindowPicture(file);
+                        screenshotTaken = true;
+                    }
+                    Raylib.EndDrawing();
+                });
+                _stats.End();
+                if (Application.QuitRequested) break;
+            }
+            EngineLoop.RaiseQuit();
+            if (!screenshotTaken && _options.Screenshot is { } late)
+            {
+                // closed before the last planned frame: take the picture of what is on screen now
+                Raylib.BeginDrawing();
+                renderer.Draw(Screen.width, Screen.height);
+                SaveWindowPicture(late);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        PrintBench();
+        return 0;
+    }
+
+    private static void SaveWindowPicture(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        if (dir is not null) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // drawing is batched: flush it before reading the pixels back
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Snackbeat.Engine.Debug.Log($"Screenshot written to {full}");
+        else Snackbeat.Engine.Debug.LogError($"Screenshot could not be written to {full}");
+    }
+
+    private void PrintBench()
+    {
+        if (!_options.Bench) return;
+        Console.WriteLine(_stats.Format());
+    }
+}
+
+/// <summary>Per-frame cost and allocation, after a short warm-up.</summary>
+public sealed class FrameStats
+{
+    private const int WarmUp = 60;
+    private readonly List<double> _ms = new(4096);
+    private long _bytes;
+    private int _frames;
+    private long _t0, _a0;
+
+    public void Begin()
+    {
+        _t0 = Stopwatch.GetTimestamp();
+        _a0 = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void End()
+    {
+        long a = GC.GetAllocatedBytesForCurrentThread();
+        double ms = Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
+        _frames++;
+        if (_frames <= WarmUp) return;
+        _ms.Add(ms);
+        _bytes += a - _a0;
+    }
+
+    public string Format()
+    {
+        if (_ms.Count == 0) return $"bench: frames={_frames} measured=0";
+        var sorted = _ms.OrderBy(x => x).ToArray();
+        double mean = sorted.Average();
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: frames={_frames} measured={sorted.Length} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} frame_ms_max={sorted[^1]:0.000} alloc_bytes_per_frame={(double)_bytes / sorted.Length:0.0}");
+    }
+}

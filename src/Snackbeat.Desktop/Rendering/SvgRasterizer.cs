@@ -1,0 +1,27 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Snackbeat.Desktop.Rendering;
+
+/// <summary>Turns SVG text into RGBA pixels at a requested size.</summary>
+public static class SvgRasterizer
+{
+    /// <summary>Renders the document stretched to width × height pixels; unpremultiplied RGBA, rows top to bottom.</summary>
+    public static SKBitmap Rasterize(string svgText, int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        using var svg = SKSvg.CreateFromSvg(svgText);
+        var picture = svg.Picture ?? throw new InvalidDataException("the SVG document draws nothing");
+        var bounds = picture.CullRect;
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        float sx = bounds.Width > 0 ? width / bounds.Width : 1, sy = bounds.Height > 0 ? height / bounds.Height : 1;
+        canvas.Scale(sx, sy);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        return bitmap;
+    }
+}
