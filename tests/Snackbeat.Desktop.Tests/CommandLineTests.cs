@@ -1,0 +1,80 @@
+using Snackbeat.Desktop;
+
+namespace Snackbeat.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, string> BadArguments => new()
+    {
+        { "--frames", "--frames needs" },
+        { "--frames 0", "--frames needs" },
+        { "--frames -3", "--frames needs" },
+        { "--frames ten", "--frames needs" },
+        { "--headless --dt 0", "--dt needs" },
+        { "--headless --dt NaN", "--dt needs" },
+        { "--headless --dt 5", "--dt needs" },
+        { "--dt 0.01", "only applies to --headless" },
+        { "--data-dir", "--data-dir needs" },
+        { "--data-dir --headless", "--data-dir needs" },
+        { "--screenshot", "--screenshot needs" },
+        { "--song 3 --difficulty MEDIUM", "EASY, HARD or HELL" },
+        { "--difficulty EASY", "needs --song" },
+        { "--fullscreen", "unknown argument '--fullscreen'" },
+        { "stray", "unknown argument 'stray'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_are_refused_with_a_reason(string line, string reason)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Good_arguments_are_all_understood()
+    {
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --autoplay --exit-after-play".Split(' ');
+        Assert.True(CommandLine.TryParse(args, out var o, out _));
+        Assert.Equal(new Options
+        {
+            DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
+            Song = 3, Difficulty = "HELL", Autoplay = true, ExitAfterPlay = true,
+        }, o);
+    }
+
+    [Fact]
+    public void The_program_exits_2_with_one_error_line_and_the_usage()
+    {
+        var err = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Launcher.Run(new[] { "--frames", "x" })); }
+        finally { Console.SetError(previous); }
+        var lines = err.ToString().Split('\n');
+        Assert.StartsWith("snackbeat: --frames needs", lines[0]);
+        Assert.StartsWith("usage:", lines[1]);
+    }
+
+    [Theory]
+    [InlineData(null, "/home/p", "/data/xdg", "/data/xdg/snackbeat")]
+    [InlineData(null, "/home/p", "", "/home/p/.local/share/snackbeat")]
+    [InlineData(null, "/home/p", "relative/path", "/home/p/.local/share/snackbeat")]
+    [InlineData("/tmp/mine", "/home/p", "/data/xdg", "/tmp/mine")]
+    public void The_data_folder_follows_the_override_then_xdg_then_home(string? overridePath, string home, string xdg, string expected)
+    {
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var oldHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg.Length == 0 ? null : xdg);
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(expected, DataFolder.Resolve(overridePath));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+}
