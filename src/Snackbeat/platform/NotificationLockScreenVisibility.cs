@@ -1,0 +1,8 @@
+namespace Snackbeat;
+
+public enum NotificationLockScreenVisibility
+{
+    Secret = -1,
+    Private = 0,
+    Public = 1,
+}

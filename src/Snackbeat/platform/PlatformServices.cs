@@ -1,0 +1,18 @@
+namespace Snackbeat;
+
+/// <summary>
+/// The facilities of the device the game runs on, filled by the host at start-up (desktop adapters, or fakes in
+/// tests). Every part of the game reaches them through <see cref="Current"/>.
+/// </summary>
+public sealed class PlatformServices
+{
+    public static PlatformServices Current { get; set; } = new();
+
+    public IClock Clock { get; init; } = new SystemClock();
+    public IRandomSource Random { get; init; } = new SystemRandomSource();
+    public ILocalNotificationService Notifications { get; init; } = new MemoryNotificationService();
+    public INetworkService Network { get; init; } = new ReachableNetwork();
+    public IAdMediationService AdMediation { get; init; } = new NoAdMediation();
+    public IAdNetworkSdk AdNetwork { get; init; } = new NoAdNetworkSdk();
+    public IDisplayService Display { get; init; } = new DisplaySettings();
+}
