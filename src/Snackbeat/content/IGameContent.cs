@@ -1,0 +1,11 @@
+namespace Snackbeat;
+
+/// <summary>The authored content the first scene is dressed with.</summary>
+public interface IGameContent
+{
+    /// <summary>Sets the catalogue's songs, characters, skin lists and tuning; called before the catalogue wakes.</summary>
+    void FillCatalogue(ConfigManager config);
+
+    /// <summary>The build settings record held by the game state.</summary>
+    TBGameSetting CreateGameSetting();
+}

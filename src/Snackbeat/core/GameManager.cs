@@ -1,0 +1,392 @@
+namespace Snackbeat;
+
+/// <summary>
+/// The game state: boots the game, owns the save record for the whole run, holds the free-song and play-to-claim
+/// rules and the gold, star, score and skin operations, and saves when the application pauses, loses focus or quits.
+/// </summary>
+public class GameManager : Singleton<GameManager>
+{
+    public const string RemindComebackText = "Your daily reward is ready! Comeback and feel the beat now!";
+    public const int RemindComebackDelay = 86400;
+
+    /// <summary>The save record; set by <see cref="LoadGameData"/> and read and changed in place by every part.</summary>
+    public GameData Data = null!;
+    public TBGameSetting GameSetting = new();
+    public Sprite? sprGold;
+    public Sprite? sprSong;
+
+    public bool NetworkAvailable => PlatformServices.Current.Network.IsReachable;
+
+    public string GameVersion => string.Format("{0}.{1}.{2}", GameSetting.GameVersion, GameSetting.BundleVersion, GameSetting.BuildVersion);
+
+    // ---- start-up ----
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GUIManager.Instance.Init();
+    }
+
+    protected override void OnEnable() => EventGlobalManager.Instance.OnUpdateSetting.AddListener(UpdateGraphicSetting);
+
+    protected override void OnDestroy()
+    {
+        if (EventGlobalManager.HasInstance) EventGlobalManager.Instance.OnUpdateSetting.RemoveListener(UpdateGraphicSetting);
+    }
+
+    protected override void Start()
+    {
+        LoadGameData();
+        SetupPushNotification();
+        EventGlobalManager.Instance.OnUpdateSetting.Dispatch();
+        if (!Data.UpdateConsent) PopupConsent.Show(LoadMainGame);
+        else LoadMainGame();
+        PlatformServices.Current.AdMediation.StartAdQualityMonitor(GameSetting.androidAppKey);
+    }
+
+    /// <summary>Loads the main scene, which opens the main screen, and starts the advertising service.</summary>
+    private void LoadMainGame()
+    {
+        LoadingManager.Instance.LoadScene(SCENE_INDEX.Main, () => MainScreen.Show(Rimo_Song.Tutorials), true);
+        if (AdManager.Instance) AdManager.Instance!.Init();
+    }
+
+    public void LoadGameData()
+    {
+        var cfg = ConfigManager.Instance;
+        int songCount = cfg.Songs.Count;
+        bool reset;
+        var loaded = Database.LoadData();
+        if (loaded != null)
+        {
+            Data = loaded;
+            // Songs added since the record was written, and lists left short by an older or damaged record: each
+            // list grows from its own length, so entries stay aligned with song ids. Nothing is ever shortened.
+            for (int i = Data.ListUnlockSong.Count; i < songCount; i++) Data.ListUnlockSong.Add(i < 3);
+            while (Data.ListFavoriteSong.Count < songCount) Data.ListFavoriteSong.Add(false);
+            Grow(Data.ListStarEasy, songCount);
+            Grow(Data.ListStarHard, songCount);
+            Grow(Data.ListStarHell, songCount);
+            Grow(Data.ListScoreEasy, songCount);
+            Grow(Data.ListScoreHard, songCount);
+            Grow(Data.ListScoreHell, songCount);
+            Grow(Data.ListSkinBF, cfg.ListSkinBF.Count);
+            Grow(Data.ListSkinGF, cfg.ListSkinGF.Count);
+            Grow(Data.ListSkinSpeaker, cfg.ListSkinSpeaker.Count);
+            Grow(Data.ListSkinBackground, cfg.ListSkinBackground.Count);
+            Grow(Data.ListSkinFood, cfg.ListSkinFood.Count);
+            ResetFreeSong();
+            reset = false;
+        }
+        else
+        {
+            Data = new GameData();
+            for (int i = 0; i < songCount; i++)
+            {
+                Data.ListUnlockSong.Add(i < 3);
+                Data.ListFavoriteSong.Add(false);
+                Data.ListStarEasy.Add(0);
+                Data.ListStarHard.Add(0);
+                Data.ListStarHell.Add(0);
+                Data.ListScoreEasy.Add(0);
+                Data.ListScoreHard.Add(0);
+                Data.ListScoreHell.Add(0);
+            }
+            Grow(Data.ListSkinBF, cfg.ListSkinBF.Count);
+            Grow(Data.ListSkinGF, cfg.ListSkinGF.Count);
+            Grow(Data.ListSkinSpeaker, cfg.ListSkinSpeaker.Count);
+            Grow(Data.ListSkinBackground, cfg.ListSkinBackground.Count);
+            Grow(Data.ListSkinFood, cfg.ListSkinFood.Count);
+            var now = PlatformServices.Current.Clock.Now;
+            Data.TimeLuckyWheel = now.AddDays(-1);
+            Data.TimeClaimDailyReward = now.AddDays(-1);
+            reset = true;
+        }
+        GetNewSongReward(reset);
+        Database.SaveData();
+        if (Data.RequestedPN) SetupOfflinePN();
+        else PushNotificationManager.Instance.StartRequest();
+        RefreshNewDay();
+        PlatformServices.Current.AdNetwork.Initialize(static () => { });
+        Application.targetFrameRate = 60;
+    }
+
+    private static void Grow(List<int> list, int length)
+    {
+        while (list.Count < length) list.Add(0);
+    }
+
+    // ---- free songs ----
+
+    /// <summary>Starts a new free-song cycle: a new free song among the locked ones and three new required songs.</summary>
+    public void ResetFreeSong()
+    {
+        Data.ClaimFreeSongToday = false;
+        var locked = LockedSongs();
+        if (locked.Count > 0) Data.SongFreeToDay = (Rimo_Song)locked[Draw(locked.Count)];
+        Data.ListSongFreePlayed = new List<Rimo_Song>();
+        Data.ListSongFreeRequire = new List<Rimo_Song>();
+        for (int n = 0; n < 3; n++) AddRequiredSong();
+    }
+
+    /// <summary>Chooses another free song after today's was unlocked another way, keeping the cycle.</summary>
+    public void GetNewFreeSong()
+    {
+        var locked = LockedSongs();
+        var pool = locked.FindAll(id => !Data.ListSongFreeRequire.Contains((Rimo_Song)id));
+        if (pool.Count > 0)
+        {
+            Data.SongFreeToDay = (Rimo_Song)pool[Draw(pool.Count)];
+            return;
+        }
+        if (locked.Count == 0)
+        {
+            Data.SongFreeToDay = (Rimo_Song)15;
+            return;
+        }
+        Data.SongFreeToDay = (Rimo_Song)locked[Draw(locked.Count)];
+        if (Data.ListSongFreeRequire.Contains(Data.SongFreeToDay))
+        {
+            Data.ListSongFreeRequire.Remove(Data.SongFreeToDay);
+            AddRequiredSong();
+        }
+        if (Data.ListSongFreePlayed.Contains(Data.SongFreeToDay)) Data.ListSongFreePlayed.Remove(Data.SongFreeToDay);
+    }
+
+    /// <summary>On the first start of a new day of the year, starts a new free-song cycle and saves.</summary>
+    public void RefreshNewDay()
+    {
+        int today = PlatformServices.Current.Clock.Now.DayOfYear;
+        if (Data.LastDayLogin != today)
+        {
+            Data.LastDayLogin = today;
+            ResetFreeSong();
+            Database.SaveData();
+        }
+    }
+
+    /// <summary>
+    /// Appends a required song drawn from every song id, redrawn while it is the free song or already required.
+    /// When no id is left to draw (a catalogue of fewer than four songs) it appends nothing rather than draw forever.
+    /// </summary>
+    private void AddRequiredSong()
+    {
+        int count = Data.ListUnlockSong.Count;
+        bool any = false;
+        for (int id = 0; id < count && !any; id++)
+            any = id != (int)Data.SongFreeToDay && !Data.ListSongFreeRequire.Contains((Rimo_Song)id);
+        if (!any) return;
+        int drawn;
+        do drawn = Draw(count);
+        while (drawn == (int)Data.SongFreeToDay || Data.ListSongFreeRequire.Contains((Rimo_Song)drawn));
+        Data.ListSongFreeRequire.Add((Rimo_Song)drawn);
+    }
+
+    private List<int> LockedSongs()
+    {
+        var locked = new List<int>();
+        for (int i = 0; i < Data.ListUnlockSong.Count; i++)
+            if (!Data.ListUnlockSong[i]) locked.Add(i);
+        return locked;
+    }
+
+    // ---- play-to-claim target ----
+
+    /// <summary>Chooses the next play-to-claim target among gold, the skin kinds that still have a candidate, and a locked song.</summary>
+    public void GetNewSongReward(bool reset)
+    {
+        var cfg = ConfigManager.Instance;
+        var kinds = new List<TypeRewardFree> { TypeRewardFree.Money };
+        var bf = Candidates(cfg.ListSkinBF, Data.ListSkinBF);
+        var gf = Candidates(cfg.ListSkinGF, Data.ListSkinGF);
+        var bg = Candidates(cfg.ListSkinBackground, Data.ListSkinBackground);
+        var food = Candidates(cfg.ListSkinFood, Data.ListSkinFood);
+        var speaker = Candidates(cfg.ListSkinSpeaker, Data.ListSkinSpeaker);
+        if (bf.Count > 0) kinds.Add(TypeRewardFree.SkinBF);
+        if (gf.Count > 0) kinds.Add(TypeRewardFree.SkinGF);
+        if (bg.Count > 0) kinds.Add(TypeRewardFree.SkinBG);
+        if (food.Count > 0) kinds.Add(TypeRewardFree.SkinFood);
+        if (speaker.Count > 0) kinds.Add(TypeRewardFree.SkinSpeaker);
+        if (Data.ListUnlockSong.Contains(false)) kinds.Add(TypeRewardFree.Song);
+
+        // During the tutorial the target is a background; with none left to win, the usual rule applies.
+        if (Data.IndexTutorial < 3 && bg.Count > 0)
+        {
+            Data.TypeClaimPlaySong = TypeRewardFree.SkinBG;
+            Data.ValueClaimPlaySong = bg[Draw(bg.Count)];
+        }
+        else
+        {
+            int position = Draw(kinds.Count);
+            if (reset) Data.CountClaimPlaySong = 0;
+            Data.TypeClaimPlaySong = kinds[position];
+            switch (Data.TypeClaimPlaySong)
+            {
+                case TypeRewardFree.Money:
+                    Data.ValueClaimPlaySong = 2000;
+                    break;
+                case TypeRewardFree.Song:
+                    var locked = LockedSongs();
+                    Data.ValueClaimPlaySong = locked[Draw(locked.Count)];
+                    break;
+                default:
+                    var candidates = Data.TypeClaimPlaySong switch
+                    {
+                        TypeRewardFree.SkinBF => bf,
+                        TypeRewardFree.SkinGF => gf,
+                        TypeRewardFree.SkinBG => bg,
+                        TypeRewardFree.SkinFood => food,
+                        _ => speaker,
+                    };
+                    Data.ValueClaimPlaySong = candidates[Draw(candidates.Count)];
+                    break;
+            }
+        }
+        Database.SaveData();
+    }
+
+    /// <summary>Skins at index 1 and above whose counter is still below a price they have.</summary>
+    private static List<int> Candidates(List<SkinConfig> skins, List<int> counters)
+    {
+        var found = new List<int>();
+        for (int i = 1; i < skins.Count; i++)
+        {
+            var skin = skins[i];
+            int counter = i < counters.Count ? counters[i] : 0;
+            if ((skin.PriceAds >= 1 && counter < skin.PriceAds) || (skin.Price >= 1 && counter < skin.Price)) found.Add(i);
+        }
+        return found;
+    }
+
+    // ---- notifications ----
+
+    public void SetupPushNotification()
+    {
+        if (Data.RequestedPN) SetupOfflinePN();
+        else PushNotificationManager.Instance.StartRequest();
+    }
+
+    /// <summary>Moves the comeback reminder to 24 hours from now.</summary>
+    public void SetupOfflinePN()
+    {
+        if (!Data.EnablePN) return;
+        var notifications = PushNotificationManager.Instance;
+        if (Data.AndroidPNIndexes.ContainsKey(PushNotificationType.REMIND_COMEBACK))
+            notifications.CancelNotification(PushNotificationType.REMIND_COMEBACK);
+        notifications.ScheduleNotification(PushNotificationType.REMIND_COMEBACK, RemindComebackText, RemindComebackDelay);
+        Database.SaveData();
+    }
+
+    // ---- gold ----
+
+    public void AddMoney(int value)
+    {
+        Data.Gold += value;
+        EventGlobalManager.Instance.OnMoneyChange.Dispatch(true);
+    }
+
+    public bool SpendMoney(int value)
+    {
+        bool paid = Data.Gold >= value;
+        if (paid) Data.Gold -= value;
+        EventGlobalManager.Instance.OnMoneyChange.Dispatch(paid);
+        return paid;
+    }
+
+    // ---- stars and scores ----
+
+    public int GetStar(int id, Difficult dif) => StarList(dif)[id];
+
+    public void SetStar(int id, Difficult dif, int star)
+    {
+        var list = StarList(dif);
+        if (star > list[id]) list[id] = star;
+    }
+
+    public int GetScore(int id, Difficult dif) => ScoreList(dif)[id];
+
+    public void SetScore(int id, Difficult dif, int score)
+    {
+        var list = ScoreList(dif);
+        if (score > list[id]) list[id] = score;
+    }
+
+    private List<int> StarList(Difficult dif) => dif switch
+    {
+        Difficult.EASY => Data.ListStarEasy,
+        Difficult.HARD => Data.ListStarHard,
+        _ => Data.ListStarHell,
+    };
+
+    private List<int> ScoreList(Difficult dif) => dif switch
+    {
+        Difficult.EASY => Data.ListScoreEasy,
+        Difficult.HARD => Data.ListScoreHard,
+        _ => Data.ListScoreHell,
+    };
+
+    // ---- skins ----
+
+    public int GetSkinValue(Rimo_SkinType skinType, int index) => SkinList(skinType)[index];
+
+    public void AddSkinValue(Rimo_SkinType skinType, int index, int count)
+    {
+        SkinList(skinType)[index] += count;
+        Database.SaveData();
+    }
+
+    public void SetCurrentSkin(Rimo_SkinType skinType, int value)
+    {
+        switch (skinType)
+        {
+            case Rimo_SkinType.FoodSkin: Data.CurrentFood = value; break;
+            case Rimo_SkinType.BFSkin: Data.CurrentBF = value; break;
+            case Rimo_SkinType.GFSkin: Data.CurrentGF = value; break;
+            case Rimo_SkinType.BackgroundSkin: Data.CurrentBackground = value; break;
+            default: Data.CurrentSpeaker = value; break;
+        }
+    }
+
+    private List<int> SkinList(Rimo_SkinType skinType) => skinType switch
+    {
+        Rimo_SkinType.FoodSkin => Data.ListSkinFood,
+        Rimo_SkinType.BFSkin => Data.ListSkinBF,
+        Rimo_SkinType.GFSkin => Data.ListSkinGF,
+        Rimo_SkinType.BackgroundSkin => Data.ListSkinBackground,
+        _ => Data.ListSkinSpeaker,
+    };
+
+    // ---- graphics ----
+
+    /// <summary>
+    /// High performance: 60 frames per second at full render resolution; otherwise 30 at half. The desktop window
+    /// keeps its size and mode; only the rendered frame is scaled.
+    /// </summary>
+    public void UpdateGraphicSetting()
+    {
+        if (Data is null) return;
+        bool high = Data.HighPerformance == 1;
+        Application.targetFrameRate = high ? 60 : 30;
+        PlatformServices.Current.Display.RenderScale = high ? 1f : 0.5f;
+    }
+
+    // ---- application events ----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Database.SaveData();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) Database.SaveData();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Database.SaveData();
+        base.OnApplicationQuit();
+    }
+
+    private static int Draw(int count) => PlatformServices.Current.Random.Range(count);
+}

@@ -1,0 +1,8 @@
+namespace Snackbeat;
+
+/// <summary>Which volume a settings change is about.</summary>
+public enum Setting
+{
+    MUSIC = 0,
+    SOUND = 1,
+}

@@ -1,0 +1,35 @@
+namespace Snackbeat;
+
+/// <summary>
+/// The first scene: the managers, each on a root object of its own that survives scene loads. Each object is built
+/// inactive and dressed with its content first, then the objects wake in an order in which every manager finds the
+/// ones it calls while it wakes already awake, the game state last.
+/// </summary>
+public static class SplashScene
+{
+    public static void Build(IGameContent content)
+    {
+        var hub = Root<EventGlobalManager>("EventGlobalManager");
+        var catalogue = Root<ConfigManager>("ConfigManager");
+        content.FillCatalogue(catalogue);
+        var gui = Root<GUIManager>("GUIManager");
+        var overlay = new GameObject("LoadingUI", gui.transform);
+        overlay.SetActive(false);
+        gui.LoadingUI = overlay.AddComponent<UILoading>();
+        var loader = Root<LoadingManager>("LoadingManager");
+        var notifications = Root<PushNotificationManager>("PushNotificationManager");
+        var ads = Root<AdManager>("AdManager");
+        var game = Root<GameManager>("GameManager");
+        game.GameSetting = content.CreateGameSetting();
+
+        foreach (Component manager in new Component[] { hub, catalogue, gui, loader, notifications, ads, game })
+            manager.gameObject.SetActive(true);
+    }
+
+    private static T Root<T>(string name) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go.AddComponent<T>();
+    }
+}
