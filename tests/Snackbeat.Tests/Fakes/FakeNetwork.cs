@@ -1,0 +1,6 @@
+namespace Snackbeat.Tests.Fakes;
+
+public sealed class FakeNetwork : INetworkService
+{
+    public bool IsReachable { get; set; } = true;
+}
