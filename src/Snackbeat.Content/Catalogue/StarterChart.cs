@@ -5,7 +5,7 @@ namespace Snackbeat.Content.Catalogue;
 /// <summary>
 /// A short chart for each difficulty of a song, made from its tempo until the chart maker writes the full ones:
 /// four bars that alternate between the opponent and the player (the tutorial is all the player's), with two notes
-/// a bar at EASY, one a beat at HARD and two a beat at HELL, and a one-beat hold note closing HARD and HELL.
+/// a bar at EASY, one a beat at HARD and two a beat at HELL, and a two-beat hold note closing HARD and HELL.
 /// </summary>
 public static class StarterChart
 {
@@ -32,7 +32,7 @@ public static class StarterChart
                 {
                     timeStart = FirstNote + bar * 4 * beat + k * step,
                     pos = ((int)song.Id + bar + k * 3) % 4,
-                    length = last && diff != Difficult.EASY ? beat * 1000f : 0f,
+                    length = last && diff != Difficult.EASY ? 2 * beat * 1000f : 0f,
                 });
             }
             sections[bar] = new Notes

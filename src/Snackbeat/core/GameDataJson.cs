@@ -13,7 +13,9 @@ namespace Snackbeat;
 /// </summary>
 public static class GameDataJson
 {
-    private static (TimeZoneInfo Zone, GameDataJsonContext Context)? s_cache;
+    private sealed record CachedContext(TimeZoneInfo Zone, GameDataJsonContext Context);
+
+    private static CachedContext? s_cache;
 
     public static string Serialize(GameData data, TimeZoneInfo zone) =>
         JsonSerializer.Serialize(data, ContextFor(zone).GameData);
@@ -86,7 +88,7 @@ public static class GameDataJson
     private static GameDataJsonContext ContextFor(TimeZoneInfo zone)
     {
         var cached = s_cache;
-        if (cached is { } c && ReferenceEquals(c.Zone, zone)) return c.Context;
+        if (cached is not null && ReferenceEquals(cached.Zone, zone)) return cached.Context;
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -100,7 +102,7 @@ public static class GameDataJson
             },
         };
         var context = new GameDataJsonContext(options);
-        s_cache = (zone, context);
+        s_cache = new CachedContext(zone, context);
         return context;
     }
 }
