@@ -1,3 +1,4 @@
+using Snackbeat.Content.Catalogue;
 using Snackbeat.Engine;
 
 namespace Snackbeat.Desktop
@@ -34,7 +35,8 @@ namespace Snackbeat.Desktop
 
             EngineLoop.Reset();
             PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
-            Demo.EngineDemo.Install();
+            GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices());
+            GameBoot.Start();
 
             int code = new GameHost(options).Run();
             Debug.Log($"Snackbeat closing with code {code}");

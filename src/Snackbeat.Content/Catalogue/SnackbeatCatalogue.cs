@@ -26,6 +26,11 @@ public sealed class SnackbeatCatalogue : IGameContent
         analyticsEventPrefix = "snackbeat",
     };
 
+    public void BuildSplashScene() => Scenes.SplashStage.Build();
+
+    // The stand-in stage shows until the play stage and the main screen are built.
+    public void BuildMainScene() => Scenes.StandInStage.Build();
+
     public static SongConfig CreateSong(SongSheetEntry entry) => new()
     {
         ID = entry.Id,

@@ -8,4 +8,10 @@ public interface IGameContent
 
     /// <summary>The build settings record held by the game state.</summary>
     TBGameSetting CreateGameSetting();
+
+    /// <summary>Builds what the first scene shows while the managers start; called before they are created.</summary>
+    void BuildSplashScene() { }
+
+    /// <summary>Builds what the main scene shows of its own (the stage); called when the scene loads.</summary>
+    void BuildMainScene() { }
 }

@@ -9,9 +9,8 @@ public static class GameBoot
         Singletons.ResetAll();
         PlatformServices.Current = services ?? new PlatformServices();
         SceneManager.Register((int)SCENE_INDEX.Splash, nameof(SCENE_INDEX.Splash), () => SplashScene.Build(content));
-        // The main scene holds nothing of its own until the stage and the play controller arrive; the main screen is
-        // opened by the action the game state stores for it.
-        SceneManager.Register((int)SCENE_INDEX.Main, nameof(SCENE_INDEX.Main), static () => { });
+        // The content builds the main scene's stage; the main screen is opened by the action the game state stores for it.
+        SceneManager.Register((int)SCENE_INDEX.Main, nameof(SCENE_INDEX.Main), content.BuildMainScene);
     }
 
     /// <summary>Loads the first scene at the end of the current frame; the game state starts on the frame after.</summary>

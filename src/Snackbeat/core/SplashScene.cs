@@ -9,6 +9,7 @@ public static class SplashScene
 {
     public static void Build(IGameContent content)
     {
+        content.BuildSplashScene();
         var hub = Root<EventGlobalManager>("EventGlobalManager");
         var catalogue = Root<ConfigManager>("ConfigManager");
         content.FillCatalogue(catalogue);

@@ -1,7 +1,7 @@
-namespace Snackbeat.Desktop.Demo;
+namespace Snackbeat.Content.Scenes;
 
-/// <summary>The engine scene's pictures: a few snacks and the catcher's face, drawn for this game.</summary>
-internal static class DemoArt
+/// <summary>The stand-in stage's pictures: a few snacks and the catcher's face, drawn for this game.</summary>
+internal static class StandInArt
 {
     public const string Donut = """
         <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 240 240">
@@ -89,6 +89,24 @@ internal static class DemoArt
           <path d="M50 20v100" stroke="#2B1B3A" stroke-width="10" stroke-linecap="round"/>
           <ellipse cx="34" cy="124" rx="28" ry="22" fill="#FFD23F" stroke="#2B1B3A" stroke-width="8" transform="rotate(-20 34 124)"/>
           <ellipse cx="26" cy="116" rx="8" ry="5" fill="#FFFFFF" opacity="0.7" transform="rotate(-20 26 116)"/>
+        </svg>
+        """;
+
+    public const string PillMint = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 140">
+          <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#6FF0B8"/><stop offset="1" stop-color="#3DDC97"/></linearGradient></defs>
+          <rect x="8" y="22" width="384" height="110" rx="55" fill="#2B1B3A"/>
+          <rect x="8" y="8" width="384" height="110" rx="55" fill="url(#g)" stroke="#2B1B3A" stroke-width="8"/>
+          <rect x="44" y="22" width="200" height="18" rx="9" fill="#FFFFFF" opacity="0.5"/>
+        </svg>
+        """;
+
+    public const string PillCherry = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 140">
+          <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FF8096"/><stop offset="1" stop-color="#FF4F6D"/></linearGradient></defs>
+          <rect x="8" y="22" width="384" height="110" rx="55" fill="#2B1B3A"/>
+          <rect x="8" y="8" width="384" height="110" rx="55" fill="url(#g)" stroke="#2B1B3A" stroke-width="8"/>
+          <rect x="44" y="22" width="200" height="18" rx="9" fill="#FFFFFF" opacity="0.5"/>
         </svg>
         """;
 }

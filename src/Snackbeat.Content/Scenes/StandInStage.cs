@@ -2,21 +2,15 @@ using System.Collections;
 using System.Numerics;
 using Snackbeat.Engine;
 
-namespace Snackbeat.Desktop.Demo;
+namespace Snackbeat.Content.Scenes;
 
 /// <summary>
-/// A small engine scene shown until the game itself boots: snacks fall down four columns into a catcher that follows
-/// the pointer, and a label counts frames. It exercises sprites, sequences, delayed calls and triggers.
+/// Stand-in for the main scene's stage until the real stage and main screen arrive: snacks fall down four columns
+/// into a catcher that follows the pointer, and a label counts frames.
 /// </summary>
-internal static class EngineDemo
+public static class StandInStage
 {
-    public static void Install()
-    {
-        SceneManager.Register(0, "EngineDemo", Build);
-        SceneManager.LoadScene(0);
-    }
-
-    private static void Build()
+    public static void Build()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.orthographicSize = 6.4f;
@@ -24,21 +18,21 @@ internal static class EngineDemo
 
         var sprites = new[]
         {
-            new Sprite("donut", DemoArt.Donut, 240, 240, 200),
-            new Sprite("cupcake", DemoArt.Cupcake, 240, 260, 200),
-            new Sprite("fish", DemoArt.Fish, 260, 180, 200),
+            new Sprite("donut", StandInArt.Donut, 240, 240, 200),
+            new Sprite("cupcake", StandInArt.Cupcake, 240, 260, 200),
+            new Sprite("fish", StandInArt.Fish, 260, 180, 200),
         };
-        var noteSprite = new Sprite("note", DemoArt.Note, 120, 160, 160);
+        var noteSprite = new Sprite("note", StandInArt.Note, 120, 160, 160);
 
         var catcher = new GameObject("Catcher");
         catcher.transform.position = new Vector3(0, -4.2f, 0);
         var face = catcher.AddComponent<SpriteRenderer>();
-        face.sprite = new Sprite("catface", DemoArt.CatFace, 300, 260, 150);
+        face.sprite = new Sprite("catface", StandInArt.CatFace, 300, 260, 150);
         face.sortingOrder = 5;
         var box = catcher.AddComponent<BoxCollider2D>();
         box.size = new Vector2(1.6f, 0.6f);
         box.offset = new Vector2(0, 0.2f);
-        catcher.AddComponent<DemoCatcher>();
+        catcher.AddComponent<StageCatcher>();
 
         var label = new GameObject("FrameLabel");
         label.transform.position = new Vector3(0, 5.6f, 0);
@@ -46,7 +40,7 @@ internal static class EngineDemo
         text.fontSize = 0.5f;
         text.color = new Color(1f, 0.957f, 0.878f);
         text.sortingOrder = 10;
-        var counter = label.AddComponent<DemoFrameCounter>();
+        var counter = label.AddComponent<StageFrameCounter>();
         counter.Label = text;
 
         var scoreLabel = new GameObject("ScoreLabel");
@@ -56,7 +50,7 @@ internal static class EngineDemo
         scoreText.color = new Color(1f, 0.824f, 0.247f);
         scoreText.sortingOrder = 10;
 
-        var spawner = new GameObject("Spawner").AddComponent<DemoSpawner>();
+        var spawner = new GameObject("Spawner").AddComponent<StageSpawner>();
         spawner.Sprites = sprites;
         spawner.Score = scoreText;
 
@@ -67,12 +61,12 @@ internal static class EngineDemo
             var sr = n.AddComponent<SpriteRenderer>();
             sr.sprite = noteSprite;
             sr.color = new Color(1, 1, 1, 0.85f);
-            n.AddComponent<DemoBobber>().Phase = i * 0.25f;
+            n.AddComponent<StageBobber>().Phase = i * 0.25f;
         }
     }
 }
 
-internal sealed class DemoFrameCounter : MonoBehaviour
+internal sealed class StageFrameCounter : MonoBehaviour
 {
     public TextLabel? Label;
     protected override void Update()
@@ -89,7 +83,7 @@ internal static class FrameText
         frame < s_cache.Length ? s_cache[frame] ??= $"frame {frame}" : $"frame {frame}";
 }
 
-internal sealed class DemoBobber : MonoBehaviour
+internal sealed class StageBobber : MonoBehaviour
 {
     public float Phase;
     private Vector3 _home;
@@ -103,7 +97,7 @@ internal sealed class DemoBobber : MonoBehaviour
     }
 }
 
-internal sealed class DemoCatcher : MonoBehaviour
+internal sealed class StageCatcher : MonoBehaviour
 {
     protected override void Update()
     {
@@ -118,7 +112,7 @@ internal sealed class DemoCatcher : MonoBehaviour
     }
 }
 
-internal sealed class DemoSpawner : MonoBehaviour
+internal sealed class StageSpawner : MonoBehaviour
 {
     public Sprite[] Sprites = Array.Empty<Sprite>();
     public TextLabel? Score;
@@ -139,7 +133,7 @@ internal sealed class DemoSpawner : MonoBehaviour
             sr.sortingOrder = 2;
             var box = food.AddComponent<BoxCollider2D>();
             box.size = new Vector2(0.9f, 0.9f);
-            var f = food.AddComponent<DemoFood>();
+            var f = food.AddComponent<StageFood>();
             f.Spawner = this;
             _next++;
             yield return s_beat;
@@ -153,9 +147,9 @@ internal sealed class DemoSpawner : MonoBehaviour
     }
 }
 
-internal sealed class DemoFood : MonoBehaviour
+internal sealed class StageFood : MonoBehaviour
 {
-    public DemoSpawner? Spawner;
+    public StageSpawner? Spawner;
     private bool _eaten;
 
     protected override void Update()
@@ -168,7 +162,7 @@ internal sealed class DemoFood : MonoBehaviour
 
     protected override void OnTriggerEnter2D(BoxCollider2D other)
     {
-        if (_eaten || other.GetComponent<DemoCatcher>() is null) return;
+        if (_eaten || other.GetComponent<StageCatcher>() is null) return;
         _eaten = true;
         Spawner?.Caught();
         StartCoroutine(Gulp());
