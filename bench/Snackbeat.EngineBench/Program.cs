@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Tweening;
 
 // Engine frame cost with many busy objects, and the cost of one atomic preference save.
 // Usage: dotnet run -c Release --project bench/Snackbeat.EngineBench [-- objects frames]
@@ -55,14 +56,20 @@ Array.Sort(saves);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"bench: objects={objects} frames={frames} frame_ms_mean={mean:0.0000} frame_ms_p99={p99:0.0000} alloc_bytes_per_frame={(double)alloc / frames:0.00} gen0_collections={gcs} save_4kb_ms_median={saves[saves.Length / 2]:0.000} save_4kb_ms_max={saves[^1]:0.000}"));
 
-/// <summary>Each object runs an endless sequence on a shared wait and moves every frame.</summary>
+/// <summary>Each object runs an endless sequence on a shared wait, an endless tween, and an update of its own.</summary>
 internal sealed class Busy : MonoBehaviour
 {
     private static readonly WaitForSeconds s_wait = new(0.25f);
     public int Index;
     private int _ticks;
 
-    protected override void Start() => StartCoroutine(Pulse());
+    protected override void Start()
+    {
+        StartCoroutine(Pulse());
+        // and an endless tween each: a bob up and down with an ease
+        transform.TweenLocalMoveY(transform.localPosition.Y + 0.3f, 0.8f + Index % 7 * 0.1f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
 
     private IEnumerator Pulse()
     {
@@ -78,7 +85,7 @@ internal sealed class Busy : MonoBehaviour
     protected override void Update()
     {
         var p = transform.localPosition;
-        p.Y += MathF.Sin(Time.time + Index) * 0.001f;
+        p.X += MathF.Sin(Time.time + Index) * 0.001f;
         transform.localPosition = p;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Content.Scenes;
 
@@ -86,14 +87,13 @@ internal static class FrameText
 internal sealed class StageBobber : MonoBehaviour
 {
     public float Phase;
-    private Vector3 _home;
-    protected override void Start() => _home = transform.localPosition;
-    protected override void Update()
+
+    protected override void Start()
     {
-        float t = (Time.time / 0.5f + Phase) * MathF.PI * 2;
-        transform.localPosition = _home + new Vector3(0, 0.12f * MathF.Sin(t), 0);
-        float s = 1 + 0.06f * MathF.Max(0, MathF.Sin(t));
-        transform.localScale = new Vector3(s, s, 1);
+        // a bounce on the beat: up with an overshoot, back down, forever
+        transform.TweenLocalMoveY(transform.localPosition.Y + 0.25f, 0.25f)
+            .SetDelay(Phase * 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+        transform.TweenScale(1.08f, 0.25f).SetDelay(Phase * 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 }
 
@@ -165,19 +165,8 @@ internal sealed class StageFood : MonoBehaviour
         if (_eaten || other.GetComponent<StageCatcher>() is null) return;
         _eaten = true;
         Spawner?.Caught();
-        StartCoroutine(Gulp());
-    }
-
-    private IEnumerator Gulp()
-    {
-        var sr = GetComponent<SpriteRenderer>()!;
-        for (float t = 0; t < 0.2f; t += Time.deltaTime)
-        {
-            float k = 1 - t / 0.2f;
-            transform.localScale = new Vector3(k, k, 1);
-            sr.color = new Color(1, 1, 1, k);
-            yield return null;
-        }
-        Destroy(gameObject);
+        transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack);
+        GetComponent<SpriteRenderer>()!.TweenAlpha(0f, 0.2f).OnComplete(() => Destroy(gameObject));
+        other.transform.TweenPunchScale(new Vector3(0.15f, -0.1f, 0), 0.25f, 6, 1);
     }
 }

@@ -2,6 +2,7 @@ using Snackbeat.Engine;
 
 namespace Snackbeat.Engine.Tests.Core;
 
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class PreferenceTests : EngineTest, IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "snackbeat-prefs-" + Guid.NewGuid().ToString("N"));

@@ -164,7 +164,7 @@ public sealed class StartUpTests
         Assert.Equal([0, 7, 7, 7], data.ListSkinSpeaker);
         Assert.Equal([0, 0, 0], data.ListSkinBackground);
         Assert.Equal([0, 0], data.ListSkinGF);
-        Assert.Empty(game.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
