@@ -130,16 +130,16 @@ public static class UiArt
         Whole(Dim, 16, 16),
 
         // Pill buttons: the body sits 16 px above its lip; pressed, it sinks 12 px into it. Both states share one size.
-        Sliced(ButtonMint, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonMintPressed, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonSky, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonSkyPressed, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonSun, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonSunPressed, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonCherry, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonCherryPressed, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonGrape, 240, 140, new SpriteBorder(60, 60, 60, 60)),
-        Sliced(ButtonGrapePressed, 240, 140, new SpriteBorder(60, 60, 60, 60)),
+        Sliced(ButtonMint, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonMintPressed, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonSky, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonSkyPressed, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonSun, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonSunPressed, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonCherry, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonCherryPressed, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonGrape, 240, 140, new SpriteBorder(56, 66, 56, 62)),
+        Sliced(ButtonGrapePressed, 240, 140, new SpriteBorder(56, 66, 56, 62)),
 
         // The bar along the bottom of the main screen and the tabs that sit in it.
         Sliced(TabBar, 200, 200, new SpriteBorder(48, 24, 48, 56), new Vector2(0.5f, 0f)),
@@ -147,7 +147,7 @@ public static class UiArt
         Sliced(TabSelected, 200, 200, new SpriteBorder(48, 60, 48, 60)),
 
         // Progress bar: the fill is laid over the frame's trough, inset 8 px, and grows from the left.
-        Sliced(ProgressFrame, 240, 68, new SpriteBorder(32, 34, 32, 28)),
+        Sliced(ProgressFrame, 240, 68, new SpriteBorder(32, 32, 32, 30)),
         Sliced(ProgressFill, 224, 44, new SpriteBorder(22, 20, 22, 20), new Vector2(0f, 0.5f)),
 
         Icon(StarEmpty), Icon(StarEasy), Icon(StarHard), Icon(StarHell),
