@@ -42,7 +42,7 @@ void Whole(SKCanvas c, string name, float x, float y, float s)
 {
     var a = UiArt.Get(name);
     int w = (int)MathF.Round(a.width * s), h = (int)MathF.Round(a.height * s);
-    c.DrawImage(Raster(name, w, h), x, y);
+    c.DrawImage(Raster(name, w, h), x, y, new SKSamplingOptions(SKFilterMode.Linear));
 }
 
 void Fit(SKCanvas c, string name, float cx, float cy, float box)
