@@ -42,14 +42,13 @@ public static class Mastering
     {
         if (mix.Length == 0) return;
         float ceiling = (float)SynthFormat.DbToGain(settings.CeilingDb - QuantisationMarginDb);
-        var dry = (float[])mix.Clone();
         float peak = 0;
-        foreach (float s in dry) peak = Math.Max(peak, Math.Abs(s));
+        foreach (float s in mix) peak = Math.Max(peak, Math.Abs(s));
         double gain;
         bool capped = false;
         if (settings.TargetLufs is double target)
         {
-            double lufs = Loudness.IntegratedLufs(dry, sampleRate, parallel);
+            double lufs = Loudness.IntegratedLufs(mix, sampleRate, parallel);
             gain = double.IsFinite(lufs) ? SynthFormat.DbToGain(target - lufs) : 1.0;
             if (settings.MaxPeakDb is double cap && peak > 0 && gain * peak > SynthFormat.DbToGain(cap))
             {
@@ -62,6 +61,13 @@ public static class Mastering
             gain = peak > 0 ? SynthFormat.DbToGain(settings.PeakDb) / peak : 1.0;
         }
 
+        if (gain * peak <= ceiling)
+        {
+            // Nothing reaches the ceiling: level only, and the loudness lands on its target.
+            FastMath.Scale(mix, (float)gain);
+            return;
+        }
+        var dry = (float[])mix.Clone();
         Limit(dry, mix, (float)gain, ceiling, settings, loop, sampleRate);
 
         // Limiting takes some loudness away; make up once for most of it.
