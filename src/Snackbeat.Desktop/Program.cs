@@ -21,6 +21,8 @@ namespace Snackbeat.Desktop
                 return 0;
             }
 
+            if (options.ExportContent is { } exportDir) return Export.ContentExport.Run(exportDir);
+
             string data = DataFolder.Resolve(options.DataDir);
             try { DataFolder.Create(data); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
