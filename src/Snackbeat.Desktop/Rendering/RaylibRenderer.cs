@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Snackbeat.Desktop.Rendering.Skeletal;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Desktop.Rendering;
 
@@ -9,6 +11,7 @@ public sealed class RaylibRenderer : IDisposable
 {
     private readonly WorldView _view = new();
     private readonly SpriteTextures _textures = new();
+    private readonly SkeletonBatch _skeletons = new();
     private Font _font;
     private bool _hasFont;
     private const int FontBaseSize = 96;
@@ -40,6 +43,7 @@ public sealed class RaylibRenderer : IDisposable
             {
                 case SpriteRenderer sr: DrawSprite(sr); break;
                 case TextLabel tl: DrawLabel(tl); break;
+                case SkeletonAnimation sa: DrawCalls += _skeletons.Draw(sa, _view); break;
             }
         }
     }
@@ -80,6 +84,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _skeletons.Dispose();
         if (_hasFont) Raylib.UnloadFont(_font);
     }
 }

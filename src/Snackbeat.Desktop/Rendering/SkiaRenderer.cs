@@ -1,5 +1,7 @@
 using SkiaSharp;
+using Snackbeat.Desktop.Rendering.Skeletal;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Desktop.Rendering;
 
@@ -9,6 +11,7 @@ public sealed class SkiaRenderer : IDisposable
     private readonly WorldView _view = new();
     private readonly Dictionary<(Sprite, int, int), SKBitmap?> _bitmaps = new();
     private readonly SKTypeface? _typeface;
+    private readonly SkiaSkeletonDrawer _skeletons = new();
 
     public SkiaRenderer()
     {
@@ -26,6 +29,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             if (r is SpriteRenderer sr) DrawSprite(canvas, sr);
             else if (r is TextLabel tl) DrawLabel(canvas, tl);
+            else if (r is SkeletonAnimation sa) _skeletons.Draw(canvas, sa, _view);
         }
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
@@ -96,5 +100,6 @@ public sealed class SkiaRenderer : IDisposable
     {
         foreach (var b in _bitmaps.Values) b?.Dispose();
         _typeface?.Dispose();
+        _skeletons.Dispose();
     }
 }
