@@ -47,17 +47,17 @@ public sealed class SkeletonPlayer
     public void Initialize(bool overwrite = false)
     {
         if (skeleton is not null && !overwrite) return;
-        AnimationState.ClearTracks();
         var rig = skeletonData;
+        // bound to the new rig first, so an End handler of a dropped entry that plays something finds it there
+        AnimationState.data = rig;
+        AnimationState.ClearTracks();
         if (rig is null)
         {
             skeleton = null;
-            AnimationState.data = null;
             drawList.Clear();
             if (!_warnedNoRig) { _warnedNoRig = true; Debug.LogWarning($"'{owner}' has no rig data to build from"); }
             return;
         }
-        AnimationState.data = rig;
         if (skeleton is null || !ReferenceEquals(skeleton.data, rig)) skeleton = new Skeleton(rig);
         else Array.Clear(skeleton.Animated);
         skeleton.color = Color.white;
