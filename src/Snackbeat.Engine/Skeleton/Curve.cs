@@ -1,3 +1,5 @@
+using Snackbeat.Engine.Tweening;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>How a key moves towards the next key.</summary>
@@ -8,24 +10,27 @@ public enum CurveKind
     Stepped,
     /// <summary>A cubic Bézier from (0,0) to (1,1) through two control points.</summary>
     Bezier,
-    InSine, OutSine, InOutSine,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InBack, OutBack, InOutBack,
-    OutElastic,
-    OutBounce,
+    /// <summary>One of the standard eases the tweens use (<see cref="Tweening.Ease"/>).</summary>
+    Eased,
 }
 
-/// <summary>The ease of one key: maps the progress between this key and the next (0..1) to the blend of their values.</summary>
+/// <summary>
+/// The ease of one key: maps the progress between this key and the next (0..1) to the blend of their values.
+/// Any tween <see cref="Tweening.Ease"/> converts to a curve, so keys read <c>.Key(0.2f, 30, Ease.OutBack)</c>.
+/// </summary>
 public readonly struct Curve : IEquatable<Curve>
 {
     private readonly float _x1, _y1, _x2, _y2;
+    private readonly Ease _ease;
 
-    public Curve(CurveKind kind)
+    /// <summary>A standard ease; <see cref="Ease.Linear"/> and <see cref="Ease.Unset"/> give a straight line.</summary>
+    public Curve(Ease ease)
     {
-        if (kind == CurveKind.Bezier) throw new ArgumentException("a Bézier curve needs its control points: use Curve.Bezier", nameof(kind));
-        Kind = kind;
+        Kind = ease is Ease.Linear or Ease.Unset ? CurveKind.Linear : CurveKind.Eased;
+        _ease = Kind == CurveKind.Eased ? ease : Ease.Linear;
     }
+
+    private Curve(CurveKind kind) => Kind = kind;
 
     private Curve(float x1, float y1, float x2, float y2)
     {
@@ -38,73 +43,26 @@ public readonly struct Curve : IEquatable<Curve>
     }
 
     public CurveKind Kind { get; }
+    /// <summary>The standard ease of an <see cref="CurveKind.Eased"/> curve (Linear otherwise).</summary>
+    public Ease ease => Kind == CurveKind.Eased ? _ease : Ease.Linear;
 
     public static Curve Linear => default;
     public static Curve Stepped => new(CurveKind.Stepped);
     public static Curve Bezier(float x1, float y1, float x2, float y2) => new(x1, y1, x2, y2);
-    public static Curve InSine => new(CurveKind.InSine);
-    public static Curve OutSine => new(CurveKind.OutSine);
-    public static Curve InOutSine => new(CurveKind.InOutSine);
-    public static Curve InQuad => new(CurveKind.InQuad);
-    public static Curve OutQuad => new(CurveKind.OutQuad);
-    public static Curve InOutQuad => new(CurveKind.InOutQuad);
-    public static Curve InCubic => new(CurveKind.InCubic);
-    public static Curve OutCubic => new(CurveKind.OutCubic);
-    public static Curve InOutCubic => new(CurveKind.InOutCubic);
-    public static Curve InBack => new(CurveKind.InBack);
-    public static Curve OutBack => new(CurveKind.OutBack);
-    public static Curve InOutBack => new(CurveKind.InOutBack);
-    public static Curve OutElastic => new(CurveKind.OutElastic);
-    public static Curve OutBounce => new(CurveKind.OutBounce);
-
-    private const float Back = 1.70158f;
+    public static implicit operator Curve(Ease ease) => new(ease);
 
     /// <summary>The blend at progress <paramref name="p"/> (clamped to 0..1). 0 gives this key's value, 1 the next key's.</summary>
     public float Evaluate(float p)
     {
         if (!(p > 0f)) return 0f;
         if (p >= 1f) return Kind == CurveKind.Stepped ? 0f : 1f;
-        switch (Kind)
+        return Kind switch
         {
-            case CurveKind.Linear: return p;
-            case CurveKind.Stepped: return 0f;
-            case CurveKind.Bezier: return SolveBezier(p);
-            case CurveKind.InSine: return 1f - MathF.Cos(p * MathF.PI / 2f);
-            case CurveKind.OutSine: return MathF.Sin(p * MathF.PI / 2f);
-            case CurveKind.InOutSine: return -(MathF.Cos(MathF.PI * p) - 1f) / 2f;
-            case CurveKind.InQuad: return p * p;
-            case CurveKind.OutQuad: return 1f - (1f - p) * (1f - p);
-            case CurveKind.InOutQuad: return p < 0.5f ? 2f * p * p : 1f - Sq(-2f * p + 2f) / 2f;
-            case CurveKind.InCubic: return p * p * p;
-            case CurveKind.OutCubic: return 1f - Cube(1f - p);
-            case CurveKind.InOutCubic: return p < 0.5f ? 4f * p * p * p : 1f - Cube(-2f * p + 2f) / 2f;
-            case CurveKind.InBack: return (Back + 1f) * p * p * p - Back * p * p;
-            case CurveKind.OutBack: return 1f + (Back + 1f) * Cube(p - 1f) + Back * Sq(p - 1f);
-            case CurveKind.InOutBack:
-            {
-                const float c = Back * 1.525f;
-                return p < 0.5f
-                    ? Sq(2f * p) * ((c + 1f) * 2f * p - c) / 2f
-                    : (Sq(2f * p - 2f) * ((c + 1f) * (p * 2f - 2f) + c) + 2f) / 2f;
-            }
-            case CurveKind.OutElastic:
-                return MathF.Pow(2f, -10f * p) * MathF.Sin((p * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
-            case CurveKind.OutBounce: return Bounce(p);
-            default: return p;
-        }
-    }
-
-    private static float Sq(float v) => v * v;
-    private static float Cube(float v) => v * v * v;
-
-    private static float Bounce(float p)
-    {
-        const float n = 7.5625f, d = 2.75f;
-        if (p < 1f / d) return n * p * p;
-        if (p < 2f / d) { p -= 1.5f / d; return n * p * p + 0.75f; }
-        if (p < 2.5f / d) { p -= 2.25f / d; return n * p * p + 0.9375f; }
-        p -= 2.625f / d;
-        return n * p * p + 0.984375f;
+            CurveKind.Linear => p,
+            CurveKind.Stepped => 0f,
+            CurveKind.Bezier => SolveBezier(p),
+            _ => Easing.Evaluate(_ease, p),
+        };
     }
 
     private float SolveBezier(float x)
@@ -145,10 +103,10 @@ public readonly struct Curve : IEquatable<Curve>
         return 3f * u * u * c1 + 6f * u * s * (c2 - c1) + 3f * s * s * (1f - c2);
     }
 
-    public bool Equals(Curve o) => Kind == o.Kind && _x1 == o._x1 && _y1 == o._y1 && _x2 == o._x2 && _y2 == o._y2;
+    public bool Equals(Curve o) => Kind == o.Kind && _ease == o._ease && _x1 == o._x1 && _y1 == o._y1 && _x2 == o._x2 && _y2 == o._y2;
     public override bool Equals(object? obj) => obj is Curve c && Equals(c);
-    public override int GetHashCode() => HashCode.Combine(Kind, _x1, _y1, _x2, _y2);
+    public override int GetHashCode() => HashCode.Combine(Kind, _ease, _x1, _y1, _x2, _y2);
     public static bool operator ==(Curve a, Curve b) => a.Equals(b);
     public static bool operator !=(Curve a, Curve b) => !a.Equals(b);
-    public override string ToString() => Kind == CurveKind.Bezier ? $"Bezier({_x1}, {_y1}, {_x2}, {_y2})" : Kind.ToString();
+    public override string ToString() => Kind switch { CurveKind.Bezier => $"Bezier({_x1}, {_y1}, {_x2}, {_y2})", CurveKind.Eased => _ease.ToString(), _ => Kind.ToString() };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snackbeat.Engine.Skeletal;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Engine.Tests.Skeletal;
 
@@ -8,24 +9,15 @@ public class CurveTests
     public static TheoryData<Curve, float, float> Table => new()
     {
         { Curve.Linear, 0.25f, 0.25f },
+        { Ease.Unset, 0.25f, 0.25f },
         { Curve.Stepped, 0.99f, 0f },
-        { Curve.InQuad, 0.5f, 0.25f },
-        { Curve.OutQuad, 0.5f, 0.75f },
-        { Curve.InOutQuad, 0.25f, 0.125f },
-        { Curve.InOutQuad, 0.75f, 0.875f },
-        { Curve.InCubic, 0.5f, 0.125f },
-        { Curve.OutCubic, 0.5f, 0.875f },
-        { Curve.InOutCubic, 0.25f, 0.0625f },
-        { Curve.InSine, 0.5f, 1f - MathF.Cos(MathF.PI / 4f) },
-        { Curve.OutSine, 0.5f, MathF.Sin(MathF.PI / 4f) },
-        { Curve.InOutSine, 0.5f, 0.5f },
-        { Curve.OutBack, 0.5f, 1.0876975f },
-        { Curve.InBack, 0.5f, -0.0876975f },
-        { Curve.OutBounce, 1f / 2.75f, 1f },
-        { Curve.OutElastic, 0.075f, 1f },
+        // the tweens' eases, converted
+        { Ease.OutQuad, 0.5f, 0.75f },
+        { Ease.OutBack, 0.5f, 1.0876975f },
         // a straight Bézier is linear; the usual "ease" curve at half time is well past half way
         { Curve.Bezier(1f / 3f, 1f / 3f, 2f / 3f, 2f / 3f), 0.3f, 0.3f },
         { Curve.Bezier(0.25f, 0.1f, 0.25f, 1f), 0.5f, 0.8024f },
+        { Curve.Bezier(0.42f, 0f, 1f, 1f), 0.5f, 0.3153f },
     };
 
     [Theory, MemberData(nameof(Table))]
@@ -34,9 +26,7 @@ public class CurveTests
 
     public static TheoryData<Curve> All => new()
     {
-        Curve.Linear, Curve.InQuad, Curve.OutQuad, Curve.InOutQuad, Curve.InCubic, Curve.OutCubic, Curve.InOutCubic,
-        Curve.InSine, Curve.OutSine, Curve.InOutSine, Curve.InBack, Curve.OutBack, Curve.InOutBack, Curve.OutElastic,
-        Curve.OutBounce, Curve.Bezier(0.8f, -0.5f, 0.2f, 1.5f),
+        Curve.Linear, Ease.InOutCubic, Ease.OutElastic, Ease.InOutBounce, Ease.InOutFlash, Curve.Bezier(0.8f, -0.5f, 0.2f, 1.5f),
     };
 
     [Theory, MemberData(nameof(All))]

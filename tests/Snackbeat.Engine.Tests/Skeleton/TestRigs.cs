@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Snackbeat.Engine.Skeletal;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Engine.Tests.Skeletal;
 
@@ -77,11 +78,11 @@ public static class TestRigs
             .SetTint(upperSlot, new Color(1f, 0.6f, 0.6f));
 
         var wave = rig.AddAnimation("wave");
-        wave.Rotate(upper).Key(0, 0, Curve.OutQuad).Key(0.5f, 30, Curve.InOutSine).Key(1, 0);
-        wave.Rotate(lower).Key(0, 0, Curve.InOutSine).Key(0.5f, 60, Curve.InOutSine).Key(1, 0);
+        wave.Rotate(upper).Key(0, 0, Ease.OutQuad).Key(0.5f, 30, Ease.InOutSine).Key(1, 0);
+        wave.Rotate(lower).Key(0, 0, Ease.InOutSine).Key(0.5f, 60, Ease.InOutSine).Key(1, 0);
 
         var raise = rig.AddAnimation("raise");
-        raise.Rotate(upper).Key(0, 0, Curve.OutBack).Key(0.5f, 90);
+        raise.Rotate(upper).Key(0, 0, Ease.OutBack).Key(0.5f, 90);
         raise.Scale(lower).Key(0, 1, Curve.Linear).Key(0.5f, 1.2f);
 
         var grab = rig.AddAnimation("grab");
@@ -154,17 +155,17 @@ public static class TestRigs
         for (int i = 0; i < bones.Count; i++)
         {
             float amp = 4 + i % 5 * 2;
-            idle.Rotate(bones[i]).Key(0, 0, Curve.InOutSine).Key(0.6f, amp, Curve.InOutSine).Key(1.2f, 0);
+            idle.Rotate(bones[i]).Key(0, 0, Ease.InOutSine).Key(0.6f, amp, Ease.InOutSine).Key(1.2f, 0);
         }
-        idle.Scale(chest).Key(0, 1, Curve.InOutQuad).Key(0.3f, 0.95f, Curve.InOutQuad).Key(0.6f, 1.05f, Curve.InOutQuad).Key(1.2f, 1);
-        idle.Translate(hip).Key(0, 0, 0, Curve.InOutSine).Key(0.6f, 0, -0.08f, Curve.InOutSine).Key(1.2f, 0, 0);
+        idle.Scale(chest).Key(0, 1, Ease.InOutQuad).Key(0.3f, 0.95f, Ease.InOutQuad).Key(0.6f, 1.05f, Ease.InOutQuad).Key(1.2f, 1);
+        idle.Translate(hip).Key(0, 0, 0, Ease.InOutSine).Key(0.6f, 0, -0.08f, Ease.InOutSine).Key(1.2f, 0, 0);
         string[] poses = { "left", "down", "up", "right" };
         for (int p = 0; p < poses.Length; p++)
         {
             var pose = rig.AddAnimation(poses[p]);
             for (int i = 3; i < bones.Count; i += 3)
-                pose.Rotate(bones[i]).Key(0, 0, Curve.OutBack).Key(0.15f, (p - 1.5f) * 30, Curve.Stepped).Key(0.4f, (p - 1.5f) * 30);
-            pose.Color(rig.slots[p]).Key(0, Color.white, Curve.OutQuad).Key(0.2f, new Color(1, 0.85f, 0.5f)).Key(0.4f, Color.white);
+                pose.Rotate(bones[i]).Key(0, 0, Ease.OutBack).Key(0.15f, (p - 1.5f) * 30, Curve.Stepped).Key(0.4f, (p - 1.5f) * 30);
+            pose.Color(rig.slots[p]).Key(0, Color.white, Ease.OutQuad).Key(0.2f, new Color(1, 0.85f, 0.5f)).Key(0.4f, Color.white);
         }
         return rig;
     }
