@@ -108,6 +108,7 @@ public sealed class AnimationState
             var last = current;
             while (last.next is not null) last = last.next;
             last.next = entry;
+            entry.mixDuration = data?.GetMix(last.animation, animation) ?? 0f;
             if (delay <= 0f)
             {
                 float d = last.animation.duration;
@@ -198,7 +199,7 @@ public sealed class AnimationState
             next.delay = 0;
             next.started = true;
             QueueEvent(TrackEventKind.Start, next);
-            SetCurrent(track, next, entry);
+            SetCurrent(track, next, entry, keepMix: true);
             AdvanceFade(next, rest);
             Advance(track, next, rest);
             return;
@@ -286,7 +287,9 @@ public sealed class AnimationState
         return e;
     }
 
-    private void SetCurrent(int track, TrackEntry entry, TrackEntry? from)
+    /// <summary>Makes <paramref name="entry"/> the track's current entry, fading in over <paramref name="from"/>.
+    /// A queued entry keeps the mix it was given when queued (<paramref name="keepMix"/>).</summary>
+    private void SetCurrent(int track, TrackEntry entry, TrackEntry? from, bool keepMix = false)
     {
         _tracks[track] = entry;
         if (from is null) return;
@@ -302,7 +305,7 @@ public sealed class AnimationState
             else QueueEnd(older);
         }
         entry.mixingFrom = from;
-        entry.mixDuration = data?.GetMix(from.animation, entry.animation) ?? 0f;
+        if (!keepMix) entry.mixDuration = data?.GetMix(from.animation, entry.animation) ?? 0f;
         entry.MixElapsed = 0;
     }
 

@@ -37,7 +37,10 @@ public sealed class TrackEntry
         set => _timeScale = float.IsFinite(value) && value > 0 ? value : 0f;
     }
 
-    /// <summary>Seconds over which this entry fades in over the one it replaced (taken from the rig's mix table).</summary>
+    /// <summary>
+    /// Seconds over which this entry fades in over the one it replaces: from the rig's mix table when it is set or
+    /// queued; change it before it starts (or on the frame it is set) to fade differently.
+    /// </summary>
     public float mixDuration { get; set; }
     public float mixTime => (float)MixElapsed;
 

@@ -235,6 +235,24 @@ public class AnimationStateTests : SkeletonTest
         Assert.Null(raise.mixingFrom);
     }
 
+    [Theory]
+    [InlineData(null, 0.25f)]   // the rig's mix table, looked up when queued
+    [InlineData(0.5f, 0.5f)]    // or what the caller set on the queued entry
+    [InlineData(0f, 0f)]
+    public void A_queued_entry_fades_in_over_the_mix_it_was_queued_with(float? setByCaller, float expected)
+    {
+        var rig = TestRigs.Arm();
+        rig.SetMix("raise", "wave", 0.25f);
+        var ske = MakeArm(rig: rig);
+        ske.AnimationState.SetAnimation(0, "raise", false);
+        var wave = ske.AnimationState.AddAnimation(0, "wave", true, 0)!;
+        if (setByCaller is { } mix) wave.mixDuration = mix;
+        Seconds(0.5f + Step);
+        Assert.Same(wave, ske.AnimationState.GetCurrent(0));
+        Assert.Equal(expected, wave.mixDuration);
+        Assert.Equal(expected > Step, wave.mixingFrom is not null);
+    }
+
     [Fact]
     public void Handlers_may_set_animations_while_the_state_raises_events()
     {
