@@ -57,14 +57,7 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Scale(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
         var c = sr.color;
         using var paint = new SKPaint { IsAntialias = true };
-        if (c != Snackbeat.Engine.Color.white)
-            paint.ColorFilter = SKColorFilter.CreateColorMatrix(new[]
-            {
-                c.r, 0, 0, 0, 0,
-                0, c.g, 0, 0, 0,
-                0, 0, c.b, 0, 0,
-                0, 0, 0, c.a, 0,
-            });
+        SkiaTint.Apply(paint, c);
         using var image = SKImage.FromBitmap(bmp);
         canvas.DrawImage(image, new SKRect(-item.Origin.X, -item.Origin.Y, -item.Origin.X + item.Size.X, -item.Origin.Y + item.Size.Y),
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);

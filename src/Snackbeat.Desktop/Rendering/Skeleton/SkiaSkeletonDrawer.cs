@@ -33,14 +33,7 @@ public sealed class SkiaSkeletonDrawer : IDisposable
             canvas.Save();
             canvas.Concat(in sk);
             using var paint = new SKPaint { IsAntialias = true };
-            if (c != Snackbeat.Engine.Color.white)
-                paint.ColorFilter = SKColorFilter.CreateColorMatrix(new[]
-                {
-                    c.r, 0, 0, 0, 0,
-                    0, c.g, 0, 0, 0,
-                    0, 0, c.b, 0, 0,
-                    0, 0, 0, c.a, 0,
-                });
+            SkiaTint.Apply(paint, c);
             canvas.DrawImage(image, 0, 0, _sampling, paint);
             canvas.Restore();
         }
