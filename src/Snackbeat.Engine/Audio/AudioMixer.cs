@@ -79,7 +79,7 @@ public sealed class AudioMixer
         _burst += frames;
 
         long target = Volatile.Read(ref _catchUpTarget);
-        if (target - _renderPos > CatchUpThreshold) Skip(target - _renderPos);
+        if (target > _renderPos + CatchUpThreshold) Skip(target - _renderPos);
 
         int done = 0;
         while (done < frames)

@@ -18,7 +18,6 @@ namespace Snackbeat.Engine;
 public static class AudioSystem
 {
     private const double MarginSeconds = 0.003;
-    private const double JumpAheadSeconds = 0.05;
 
     private static AudioMixer s_mixer = new();
     private static IAudioDevice s_device = new NullAudioDevice();
@@ -145,10 +144,10 @@ public static class AudioSystem
             double playhead = end + since * rate;
             double desired = playhead + lead;
             double error = desired - next;
-            if (next < playhead || error > JumpAheadSeconds * rate)
-                next = desired; // the device ran ahead (a long frame, a late start): follow it
+            if (next < playhead || error > 0.1 * nominal + 1)
+                next = desired; // behind the lead (the device ran ahead, or it just started): catch up at once
             else if (error > -0.1 * rate)
-                next += Math.Clamp(error * 0.05, -0.1 * nominal, 0.1 * nominal); // drift: glide
+                next += Math.Clamp(error * 0.05, -0.1 * nominal, 0); // ahead: give back the extra latency gently
             // far behind: the device stalled; the frame clock keeps going and the device skips ahead when it resumes
         }
         s_leadSamples = lead;
