@@ -426,8 +426,12 @@ public sealed class AudioMixer
     /// <summary>A pulling device that has fallen this far behind skips ahead to it (set by the frame clock).</summary>
     internal void SetCatchUpTarget(long sample) => Volatile.Write(ref _catchUpTarget, sample);
 
-    /// <summary>Where the render thread has got to: the end of what it rendered, when (Stopwatch ticks), and its burst size.</summary>
-    internal bool TryGetPlayhead(out long renderedEnd, out long ticks, out int burstFrames)
+    /// <summary>
+    /// Where the render thread has got to: the end of what it has rendered (a mixer sample), when it finished
+    /// (<see cref="Stopwatch"/> ticks), and how many frames the device takes in one go. False before the first render.
+    /// Safe from any thread; never waits for the render thread.
+    /// </summary>
+    public bool TryGetPlayhead(out long renderedEnd, out long ticks, out int burstFrames)
     {
         for (int attempt = 0; attempt < 8; attempt++)
         {
@@ -479,8 +483,8 @@ public sealed class AudioMixer
     public long skippedSamples => Volatile.Read(ref _skippedSamples);
     public long stolenVoices => Volatile.Read(ref _stolenVoices);
 
-    /// <summary>Voices sounding or scheduled (for the benchmark and tests; read it only while nothing renders).</summary>
-    internal int ActiveVoiceCount
+    /// <summary>Voices sounding or scheduled. Exact only while nothing renders (the null device, or a closed one).</summary>
+    public int activeVoices
     {
         get
         {
