@@ -16,6 +16,7 @@ namespace Snackbeat.Desktop.Audio;
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     private const int Closed = 0, Running = 1, InCallback = 2, Retired = 3;
+    private const float CentrePanGain = 0.6875f;
     private static readonly double s_tick = 1.0 / Stopwatch.Frequency;
 
     // Raylib calls back into a static function; one device is live at a time.
@@ -74,6 +75,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _mixer = mixer;
         Volatile.Write(ref s_live, this);
         Volatile.Write(ref _state, Running);
+        // Raylib pans a centred stream at 0.6875 on each side; undo that so the mix reaches the card at unity gain
+        Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanGain);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         _openedTicks = Stopwatch.GetTimestamp();
