@@ -146,3 +146,10 @@ public sealed class UIDrawList
         }
     }
 }
+
+/// <summary>The host's way in: lay out every canvas for a window and get what to draw, back to front.</summary>
+public static class CanvasDrawList
+{
+    /// <summary>Builds this frame's draw list (reused: valid until the next build).</summary>
+    public static UIDrawList Build(int width, int height) => CanvasSystem.Build(width, height);
+}
