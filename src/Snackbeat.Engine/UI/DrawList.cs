@@ -74,10 +74,10 @@ public sealed class UIDrawBatch
 
     internal void Clear()
     {
-        vertexCount = glyphCount = commandCount = hitCount = 0;
         // drop references so destroyed objects are not kept alive by the pool
-        Array.Clear(hits);
-        for (int i = 0; i < commands.Length && commands[i].sprite is not null; i++) commands[i].sprite = null;
+        Array.Clear(hits, 0, hitCount);
+        for (int i = 0; i < commandCount; i++) commands[i].sprite = null;
+        vertexCount = glyphCount = commandCount = hitCount = 0;
     }
 
     internal ref UIVertex AddVertex()

@@ -120,7 +120,7 @@ public class Image : Graphic
     private void Sliced(ref DrawContext ctx, Rect r, Sprite spr, Color32 c)
     {
         var border = spr.border; // left, bottom, right, top in sprite pixels
-        float ppu = pixelsPerUnit;
+        float ppu = spr.pixelsPerUnit / MathF.Max(1e-4f, ctx.referencePixelsPerUnit) * MathF.Max(1e-4f, pixelsPerUnitMultiplier);
         float l = border.X / ppu, b = border.Y / ppu, rr = border.Z / ppu, t = border.W / ppu;
         // a rect smaller than its borders shrinks the borders in proportion
         if (l + rr > r.width && l + rr > 0) { float k = r.width / (l + rr); l *= k; rr *= k; }

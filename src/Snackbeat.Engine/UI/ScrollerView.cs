@@ -170,6 +170,7 @@ public class ScrollerView : MonoBehaviour
     /// </summary>
     public void ReloadData(float scrollPositionFactor = 0f)
     {
+        scrollRect ??= GetComponent<ScrollRect>();
         Hook();
         StopTween(complete: false);
         RecycleAll();
