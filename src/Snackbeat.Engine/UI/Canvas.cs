@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snackbeat.Engine.Tweening;
 using Snackbeat.Engine.UI;
 
 namespace Snackbeat.Engine;
@@ -131,7 +132,7 @@ public sealed class CanvasScaler : Behaviour
 /// Fades and gates a subtree: alpha multiplies down the hierarchy, interactable off disables every selectable below,
 /// and blocksRaycasts off lets pointer events pass through everything below.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
 

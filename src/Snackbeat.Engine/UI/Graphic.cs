@@ -1,12 +1,15 @@
 using System.Numerics;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Engine.UI;
 
 /// <summary>Something a canvas draws in its rect: a colour, and whether pointer events can land on it.</summary>
-public abstract class Graphic : MonoBehaviour
+public abstract class Graphic : MonoBehaviour, IColorTarget, IAlphaTarget
 {
     /// <summary>Tint (images) or default colour (text).</summary>
     public Color color { get; set; } = Color.white;
+    float IAlphaTarget.alpha { get => color.a; set => color = color.WithAlpha(value); }
+
     /// <summary>When set the graphic takes pointer events, so it also stops them from reaching what lies below.</summary>
     public bool raycastTarget { get; set; } = true;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Snackbeat.Engine.UI;
 /// Draws a sprite (or a plain colour without one) in its rect: stretched, nine-sliced by the sprite's border, or
 /// partly filled from an edge or around its centre.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTarget
 {
     public enum Type { Simple = 0, Sliced = 1, Filled = 3 }
     public enum FillMethod { Horizontal = 0, Vertical = 1, Radial90 = 2, Radial180 = 3, Radial360 = 4 }

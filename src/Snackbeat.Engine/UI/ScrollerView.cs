@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Engine.UI;
 
@@ -49,7 +50,7 @@ public class ScrollerView : MonoBehaviour
     // scroll animation
     private bool _tweening;
     private float _tweenFrom, _tweenTo, _tweenTime, _tweenDuration;
-    private Func<float, float>? _tweenEase;
+    private Ease _tweenEase;
     private Action? _tweenDone;
 
     public ScrollRect? scrollRect { get; set; }
@@ -215,10 +216,10 @@ public class ScrollerView : MonoBehaviour
     /// Scrolls so that row <paramref name="dataIndex"/> sits <paramref name="scrollerOffset"/> of the view from its
     /// top (0: at the top), with <paramref name="cellOffset"/> of the row itself above that point; over
     /// <paramref name="tweenTime"/> seconds of real time with <paramref name="ease"/> (0 seconds: at once).
-    /// The position is kept within the list. The default ease is a cubic ease-out.
+    /// The position is kept within the list.
     /// </summary>
     public void JumpToDataIndex(int dataIndex, float scrollerOffset = 0f, float cellOffset = 0f, float tweenTime = 0f,
-        Func<float, float>? ease = null, Action? jumpComplete = null)
+        Ease ease = Ease.OutQuad, Action? jumpComplete = null)
     {
         if (!_loaded) ReloadData();
         StopTween(complete: false);
@@ -242,20 +243,12 @@ public class ScrollerView : MonoBehaviour
         _tweenDone = jumpComplete;
     }
 
-    /// <summary>The cubic ease-out the list uses when none is given.</summary>
-    public static float EaseOutCubic(float t)
-    {
-        float u = 1f - t;
-        return 1f - u * u * u;
-    }
-
     private void StopTween(bool complete)
     {
         if (!_tweening) return;
         _tweening = false;
         var done = _tweenDone;
         _tweenDone = null;
-        _tweenEase = null;
         if (complete) done?.Invoke();
     }
 
@@ -264,7 +257,7 @@ public class ScrollerView : MonoBehaviour
         if (!_tweening) return;
         _tweenTime += Time.unscaledDeltaTime;
         float t = _tweenDuration > 0 ? Mathf.Clamp01(_tweenTime / _tweenDuration) : 1f;
-        float k = _tweenEase is { } e ? e(t) : EaseOutCubic(t);
+        float k = Easing.Evaluate(_tweenEase, t);
         ScrollPosition = _tweenFrom + (_tweenTo - _tweenFrom) * k;
         if (t >= 1f) StopTween(complete: true);
     }

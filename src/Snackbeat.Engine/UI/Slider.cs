@@ -1,10 +1,11 @@
 using System.Numerics;
 using Snackbeat.Engine.EventSystems;
+using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Engine.UI;
 
 /// <summary>A value between a minimum and a maximum, set by pressing or dragging along the slider.</summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IValueTarget
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 

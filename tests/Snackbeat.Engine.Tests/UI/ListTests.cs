@@ -126,7 +126,7 @@ public sealed class ListTests : UiTest, IListDataSource
     public void A_jump_over_a_duration_eases_to_the_row_and_reports_when_done()
     {
         bool done = false;
-        _list.JumpToDataIndex(150, tweenTime: 1f, ease: t => t, jumpComplete: () => done = true);
+        _list.JumpToDataIndex(150, tweenTime: 1f, ease: Snackbeat.Engine.Tweening.Ease.Linear, jumpComplete: () => done = true);
         Idle(30);
         Assert.Equal(136 * 150 / 2f, _list.ScrollPosition, 1); // linear ease: halfway after half a second
         Assert.False(done);

@@ -147,4 +147,24 @@ public class WidgetTests : UiTest
         scroll.verticalNormalizedPosition = 0.5f;
         Assert.Equal(750f, content.anchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void Groups_images_and_sliders_are_tween_targets()
+    {
+        var canvas = MakeCanvas();
+        var group = Stretch("group", canvas.transform).gameObject.AddComponent<CanvasGroup>();
+        var img = AddImage(Box("bar", group.transform, new(100, 20)));
+        img.type = Image.Type.Filled;
+        img.fillAmount = 0;
+        var slider = MakeSlider(canvas.transform, out _);
+        Snackbeat.Engine.Tweening.TweenExtensions.TweenAlpha(group, 0f, 0.5f);
+        Snackbeat.Engine.Tweening.TweenExtensions.TweenFill(img, 1f, 0.5f);
+        Snackbeat.Engine.Tweening.TweenExtensions.TweenAlpha((Snackbeat.Engine.Tweening.IAlphaTarget)img, 0.5f, 0.5f);
+        Snackbeat.Engine.Tweening.TweenExtensions.TweenValue(slider, 1f, 0.5f);
+        Idle(40);
+        Assert.Equal(0f, group.alpha, 3);
+        Assert.Equal(1f, img.fillAmount, 3);
+        Assert.Equal(0.5f, img.color.a, 3);
+        Assert.Equal(1f, slider.value, 3);
+    }
 }
