@@ -12,6 +12,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly WorldView _view = new();
     private readonly SpriteTextures _textures = new();
     private readonly SkeletonBatch _skeletons = new();
+    private readonly Canvas.CanvasDrawer _canvas = new();
     private Font _font;
     private bool _hasFont;
     private const int FontBaseSize = 96;
@@ -46,6 +47,8 @@ public sealed class RaylibRenderer : IDisposable
                 case SkeletonAnimation sa: DrawCalls += _skeletons.Draw(sa, _view); break;
             }
         }
+        _canvas.Draw(width, height);
+        DrawCalls += _canvas.DrawCalls;
     }
 
     private void DrawSprite(SpriteRenderer sr)
@@ -85,6 +88,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         _textures.Dispose();
         _skeletons.Dispose();
+        _canvas.Dispose();
         if (_hasFont) Raylib.UnloadFont(_font);
     }
 }

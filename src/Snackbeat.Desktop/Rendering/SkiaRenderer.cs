@@ -12,6 +12,7 @@ public sealed class SkiaRenderer : IDisposable
     private readonly Dictionary<(Sprite, int, int), SKBitmap?> _bitmaps = new();
     private readonly SKTypeface? _typeface;
     private readonly SkiaSkeletonDrawer _skeletons = new();
+    private readonly Canvas.SkiaCanvasDrawer _canvas = new();
 
     public SkiaRenderer()
     {
@@ -31,6 +32,7 @@ public sealed class SkiaRenderer : IDisposable
             else if (r is TextLabel tl) DrawLabel(canvas, tl);
             else if (r is SkeletonAnimation sa) _skeletons.Draw(canvas, sa, _view);
         }
+        _canvas.Draw(canvas, width, height);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -94,5 +96,6 @@ public sealed class SkiaRenderer : IDisposable
         foreach (var b in _bitmaps.Values) b?.Dispose();
         _typeface?.Dispose();
         _skeletons.Dispose();
+        _canvas.Dispose();
     }
 }
