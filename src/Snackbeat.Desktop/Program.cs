@@ -36,6 +36,7 @@ namespace Snackbeat.Desktop
             Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
 
             EngineLoop.Reset();
+            Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
             PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
             GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices());
             GameBoot.Start();

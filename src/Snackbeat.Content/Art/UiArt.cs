@@ -55,7 +55,7 @@ public sealed class UiArtSprite
     public Sprite sprite => _shared.Value;
 
     /// <summary>A fresh engine sprite of this picture at the given scale.</summary>
-    public Sprite CreateSprite(float pixelsPerUnit = 100f) => new(name, svg, width, height, pixelsPerUnit, pivot);
+    public Sprite CreateSprite(float pixelsPerUnit = 100f) => new(name, svg, width, height, pixelsPerUnit, pivot) { border = border.ToVector4() };
 
     public override string ToString() => name;
 }
