@@ -175,8 +175,8 @@ public static class CatcherRig
         a.Rotate(tail).Key(0, 0, Out).Key(0.12f, 20, Sine).Key(0.4f, -10, Sine).Key(0.7f, 6, Sine).Key(1.2f, 0);
         a.Translate(pawL).Key(0, 0, 0, Out).Key(0.08f, U(-10), U(14), Sine).Key(0.4f, 0, 0).Key(1.2f, 0, 0);
         a.Translate(pawR).Key(0, 0, 0, Out).Key(0.08f, U(10), U(14), Sine).Key(0.4f, 0, 0).Key(1.2f, 0, 0);
-        a.Rotate(spin).Key(0, 0).Key(1.2f, -540);
-        a.Scale(dizzy).Key(0, 0.6f, 0.22f, Back).Key(0.16f, 1, 0.38f, Sine).Key(1f, 1, 0.38f, In).Key(1.14f, 0.5f, 0.2f);
+        a.Rotate(spin).Key(0, 0).Key(1.2f, -720);
+        a.Scale(dizzy).Key(0, 0.6f, 0.22f, Back).Key(0.16f, 1, 0.38f, Sine).Key(1f, 1, 0.38f, In).Key(1.14f, 0.5f, 0.2f, Curve.Stepped).Key(1.2f, 1, 1);
         a.Attachment(dizzySlot).Key(0, "dizzy").Key(1.14f, null);
         a.Color(dizzySlot).Key(0, Color.white).Key(0.96f, Color.white, In).Key(1.14f, new Color(1, 1, 1, 0));
         a.Attachment(eyes).Key(0, "eyesShut").Key(0.08f, "eyesSpiral").Key(1.08f, "eyes");

@@ -14,6 +14,11 @@ public static class OpponentRigs
         (Rimo_Character.pepper, OpponentPepperRig.Name, new(OpponentPepperRig.Build)),
         (Rimo_Character.muffin, OpponentMuffinRig.Name, new(OpponentMuffinRig.Build)),
         (Rimo_Character.noodle, OpponentNoodleRig.Name, new(OpponentNoodleRig.Build)),
+        (Rimo_Character.sprinkle, OpponentSprinkleRig.Name, new(OpponentSprinkleRig.Build)),
+        (Rimo_Character.brioche, OpponentBriocheRig.Name, new(OpponentBriocheRig.Build)),
+        (Rimo_Character.tabby, OpponentTabbyRig.Name, new(OpponentTabbyRig.Build)),
+        (Rimo_Character.marble, OpponentMarbleRig.Name, new(OpponentMarbleRig.Build)),
+        (Rimo_Character.nocturne, OpponentNocturneRig.Name, new(OpponentNocturneRig.Build)),
     ];
 
     /// <summary>Every opponent in catalogue order.</summary>
