@@ -33,7 +33,7 @@ internal sealed class Sheets : IDisposable
     private static readonly SKColor Night = SKColor.Parse("#1E1433"), Cream = SKColor.Parse("#FFF4E0"), Grape = SKColor.Parse("#2E1F4A");
     private readonly SkiaSkeletonDrawer _drawer = new();
     private readonly SkeletonDrawList _list = new();
-    private readonly SKTypeface _font = SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
+    private readonly SKTypeface _font = (Snackbeat.Desktop.Rendering.FontLocator.Find() is { } path ? SKTypeface.FromFile(path) : null) ?? SKTypeface.Default;
 
     /// <summary>Every animation of <paramref name="rig"/>: one row each, six moments from start to end.</summary>
     public void Animations(SkeletonData rig, string file)
@@ -134,7 +134,7 @@ internal sealed class Sheets : IDisposable
                     Pose(StageRigs.CatchBurst, null, StageRigs.CatchBurst.FindAnimation("animation"), 0.2f);
                     _drawer.Draw(c, _list, m, Snackbeat.Engine.Color.white);
                     Pose(StageRigs.EatEffect, null, StageRigs.EatEffect.FindAnimation("animation"), 0.12f);
-                    _drawer.Draw(c, _list, Matrix3x2.CreateTranslation(0, -1.2f) * m, Snackbeat.Engine.Color.white);
+                    _drawer.Draw(c, _list, Matrix3x2.CreateTranslation(0.5f, 0.9f) * m, Snackbeat.Engine.Color.white);
                 }
                 Text(c, $"{skins[i]} {anims[r]}", i * W + 6, r * H + 18);
             }

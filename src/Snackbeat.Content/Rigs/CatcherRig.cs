@@ -32,9 +32,15 @@ public static class CatcherRig
 
     internal static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
+    /// <summary>
+    /// Size of the catcher group in the world: the cat is about 1.4 units across, on a stage 7.2 units wide where the
+    /// catcher travels 2.4 units either way.
+    /// </summary>
+    internal const float StageScale = 0.65f;
+
     public static SkeletonData Build()
     {
-        var k = new StageRigKit(Name, "catcher", 220, 350);
+        var k = new StageRigKit(Name, "catcher", 220, 350, StageScale);
         var rig = k.rig;
         var plate = k.Bone("plate", k.root, 220, 350);
         var body = k.Bone("body", k.root, 220, 350);

@@ -22,7 +22,7 @@ public static class EffectRigs
     /// <summary>The light behind the catcher. Same origin as the catcher rig (the plate's centre).</summary>
     public static SkeletonData Backdrop()
     {
-        var k = new StageRigKit(BackdropName, "effects", 220, 350);
+        var k = new StageRigKit(BackdropName, "effects", 220, 350, CatcherRig.StageScale);
         var rig = k.rig;
         var glowBone = k.Bone("glow", k.root, 220, 230);
         var raysBone = k.Bone("rays", k.root, 220, 200);
@@ -52,7 +52,7 @@ public static class EffectRigs
     /// <summary>The burst out of the catcher's mouth on each catch. Same origin as the catcher rig.</summary>
     public static SkeletonData Burst()
     {
-        var k = new StageRigKit(BurstName, "effects", 220, 350);
+        var k = new StageRigKit(BurstName, "effects", 220, 350, CatcherRig.StageScale);
         var rig = k.rig;
         var pop = k.Bone("pop", k.root, 220, 290);
         var popSlot = k.Slot("pop", pop, "burstPop", Clear);
@@ -81,7 +81,7 @@ public static class EffectRigs
     /// <summary>The puff at the caught note, centred on its own origin; it is over well inside half a second.</summary>
     public static SkeletonData Eat()
     {
-        var k = new StageRigKit(EatName, "effects", 100, 100);
+        var k = new StageRigKit(EatName, "effects", 100, 100, CatcherRig.StageScale);
         var rig = k.rig;
         var puff = k.Bone("puff", k.root, 100, 100);
         var bite = k.Bone("bite", k.root, 100, 100);

@@ -45,6 +45,8 @@ public static class OpponentNocturneRig
         {
             hip = hip, body = body, head = head, armL = armL, armR = armR, legL = legL, legR = legR, face = face,
             eyes = eyes, mouth = mouth,
+            // the wings hang behind the gown, so reaching up she throws both out in a V where they show
+            up = new FigurePose(dy: 12, sx: 0.94f, sy: 1.08f, head: 5, armL: -135, armR: 135, lookY: 7),
         };
         figure.loose.Add((earL, 6));
         figure.loose.Add((earR, 6));

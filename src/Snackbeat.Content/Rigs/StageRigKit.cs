@@ -30,11 +30,12 @@ internal sealed class StageRigKit
     /// <param name="folder">Folder of its parts under Art/Characters.</param>
     /// <param name="rootX">Canvas x of the rig's origin.</param>
     /// <param name="rootY">Canvas y of the rig's origin (the floor line for a standing character).</param>
-    public StageRigKit(string rigName, string folder, float rootX, float rootY)
+    /// <param name="scale">Size of the whole rig in the world (1: <see cref="PixelsPerUnit"/> canvas pixels a unit).</param>
+    public StageRigKit(string rigName, string folder, float rootX, float rootY, float scale = 1f)
     {
         _folder = folder;
         rig = new SkeletonData(rigName);
-        root = rig.AddBone("root");
+        root = rig.AddBone("root", scaleX: scale, scaleY: scale);
         _joint[root] = new Vector2(rootX, rootY);
     }
 
