@@ -190,7 +190,7 @@ public static class SkinArt
     // The icon crop is a square of the stage picture (left, top, side in its pixels) that shows the place at a glance.
     private static readonly BackgroundSkinArt[] s_backgrounds =
     [
-        Background(0, "rooftop", 0, 0, "#E160F6", 0, 380, 1080),
+        Background(0, "rooftop", 0, 0, "#E160F6", 0, 150, 1080),
     ];
 
     private static readonly SkinArtSprite[] s_stagePieces =
@@ -263,7 +263,7 @@ public static class SkinArt
               <rect {box} fill="#2B1B3A" opacity="0.45" transform="translate(0 {F(inset * 0.6f)})" stroke="#2B1B3A" stroke-width="8"/>
               <g clip-path="url(#skinIconFrame)"><g transform="translate({F(inset)} {F(frameTop)}) scale({F(scale)}) translate({F(-left)} {F(-top)})">{inner}</g></g>
               <rect {box} fill="none" stroke="#2B1B3A" stroke-width="8"/>
-              <path d="M{F(inset + radius)} {F(frameTop + 10)} H{F(size - inset - radius)}" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round" opacity="0.55"/>
+              <path d="M{F(inset + radius)} {F(frameTop + 12)} H{F(inset + radius + frame * 0.3f)}" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round" opacity="0.6"/>
             </svg>
             """;
     }
