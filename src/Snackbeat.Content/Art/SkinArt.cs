@@ -194,6 +194,7 @@ public static class SkinArt
         Background(1, "beach", 0, 3, "#FF8C42", 0, 420, 1080),
         Background(2, "diner", 1000, 0, "#3DDC97", 0, 280, 1080),
         Background(3, "arcade", 0, 5, "#3EC6FF", 0, 380, 1080),
+        Background(4, "space", 2500, 0, "#3EC6FF", 0, 150, 1080),
     ];
 
     private static readonly SkinArtSprite[] s_stagePieces =
