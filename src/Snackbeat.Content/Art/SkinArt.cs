@@ -195,6 +195,7 @@ public static class SkinArt
         Background(2, "diner", 1000, 0, "#3DDC97", 0, 280, 1080),
         Background(3, "arcade", 0, 5, "#3EC6FF", 0, 380, 1080),
         Background(4, "space", 2500, 0, "#3EC6FF", 0, 150, 1080),
+        Background(5, "candy", 0, 8, "#FF7FA8", 0, 400, 1080),
     ];
 
     private static readonly SkinArtSprite[] s_stagePieces =
