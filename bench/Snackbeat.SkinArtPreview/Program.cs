@@ -139,6 +139,44 @@ SKColor Sk(Snackbeat.Engine.Color col) => new((byte)(col.r * 255), (byte)(col.g 
     Save(surface, "pieces.png");
 }
 
+// How calm each stage is where the notes fall, against the whole picture (luminance mean and spread).
+foreach (var b in SkinArt.Backgrounds)
+{
+    var img = Raster(b.stage, 270, 480);
+    using var bmp = SKBitmap.FromImage(img);
+    (double mean, double spread) Luma(int x0, int y0, int x1, int y1)
+    {
+        double sum = 0, sq = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var p = bmp.GetPixel(x, y);
+            double l = (0.2126 * p.Red + 0.7152 * p.Green + 0.0722 * p.Blue) / 255.0;
+            sum += l; sq += l * l; n++;
+        }
+        double m = sum / n;
+        return (m, Math.Sqrt(Math.Max(0, sq / n - m * m)));
+    }
+    // detail: the mean step in luminance between neighbouring pixels, high where the picture is busy
+    double Detail(int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        double L(int x, int y) { var p = bmp.GetPixel(x, y); return (0.2126 * p.Red + 0.7152 * p.Green + 0.0722 * p.Blue) / 255.0; }
+        for (int y = y0; y < y1 - 1; y++)
+        for (int x = x0; x < x1 - 1; x++) { sum += Math.Abs(L(x + 1, y) - L(x, y)) + Math.Abs(L(x, y + 1) - L(x, y)); n++; }
+        return sum / n;
+    }
+    if (Environment.GetEnvironmentVariable("CALM_BANDS") == "1")
+        for (int band = 300; band < 1410; band += 100)
+            Console.WriteLine($"  {b.skinName} band {band}: {Detail(190 / 4, band / 4, 890 / 4, Math.Min(1410, band + 100) / 4):0.0000}");
+    var play = Luma(190 / 4, 300 / 4, 890 / 4, 1410 / 4);
+    var whole = Luma(0, 0, 270, 480);
+    Console.WriteLine($"calm {b.skinName,-8} play mean {play.mean:0.000} spread {play.spread:0.000} detail {Detail(190 / 4, 300 / 4, 890 / 4, 1410 / 4):0.0000}" +
+        $" | whole mean {whole.mean:0.000} spread {whole.spread:0.000} detail {Detail(0, 0, 270, 480):0.0000}");
+}
+
 // A mock play stage at half reference size: world (x, y) maps to (270 + 75x, 480 − 75y).
 var stages = new List<SKImage>();
 foreach (var b in SkinArt.Backgrounds)

@@ -126,7 +126,7 @@ public class SkinArtTests
         }
     }
 
-    // The food must read on top: where notes fall the picture is darker and quieter than the stage around it.
+    // The food must read on top: where notes fall the picture is dark and quieter (less fine detail) than the stage as a whole.
     [Theory]
     [MemberData(nameof(BackgroundIndexes))]
     public void Play_columns_stay_calm_behind_the_food(int index)
@@ -135,10 +135,11 @@ public class SkinArtTests
         const float s = 0.25f;
         using var bitmap = Rasterise(stage, s);
         // columns at x = ±0.6 and ±1.8 units, released at y = 4.4 and caught at y = −3: reference x 190..890, y 300..1410
-        var play = Luma(bitmap, 190 * s, 300 * s, 890 * s, 1410 * s);
-        var whole = Luma(bitmap, 0, 0, bitmap.Width, bitmap.Height);
-        Assert.True(play.mean <= 0.42, $"{stage.name}: play area mean luminance {play.mean:0.00}");
-        Assert.True(play.spread <= whole.spread, $"{stage.name}: play area spread {play.spread:0.000} above the picture's {whole.spread:0.000}");
+        var (x0, y0, x1, y1) = ((int)(190 * s), (int)(300 * s), (int)(890 * s), (int)(1410 * s));
+        double mean = MeanLuma(bitmap, x0, y0, x1, y1);
+        double play = Detail(bitmap, x0, y0, x1, y1), whole = Detail(bitmap, 0, 0, bitmap.Width, bitmap.Height);
+        Assert.True(mean <= 0.35, $"{stage.name}: play area mean luminance {mean:0.000}");
+        Assert.True(play <= whole * 0.95, $"{stage.name}: play area detail {play:0.0000} against the picture's {whole:0.0000}");
     }
 
     // The ribbon is stretched along a held note, so every row must be alike; its cap must continue the last row.
@@ -249,21 +250,36 @@ public class SkinArtTests
         return bitmap;
     }
 
-    private static (double mean, double spread) Luma(SKBitmap bitmap, float x0, float y0, float x1, float y1)
+    private static double MeanLuma(SKBitmap bitmap, int x0, int y0, int x1, int y1)
     {
-        double sum = 0, sq = 0;
-        int n = 0;
-        for (int y = (int)y0; y < (int)y1; y++)
-        for (int x = (int)x0; x < (int)x1; x++)
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
         {
             var p = bitmap.GetPixel(x, y);
-            double l = (0.2126 * p.Red + 0.7152 * p.Green + 0.0722 * p.Blue) / 255.0;
-            sum += l;
-            sq += l * l;
+            sum += (0.2126 * p.Red + 0.7152 * p.Green + 0.0722 * p.Blue) / 255.0;
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    // The mean luminance step between neighbouring pixels: high where the picture is busy with small shapes and edges.
+    private static double Detail(SKBitmap bitmap, int x0, int y0, int x1, int y1)
+    {
+        double L(int x, int y)
+        {
+            var p = bitmap.GetPixel(x, y);
+            return (0.2126 * p.Red + 0.7152 * p.Green + 0.0722 * p.Blue) / 255.0;
+        }
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1 - 1; y++)
+        for (int x = x0; x < x1 - 1; x++)
+        {
+            double here = L(x, y);
+            sum += Math.Abs(L(x + 1, y) - here) + Math.Abs(L(x, y + 1) - here);
             n++;
         }
-        double mean = sum / n;
-        return (mean, Math.Sqrt(Math.Max(0, sq / n - mean * mean)));
+        return sum / n;
     }
 
     private static Vector3 Average(SKBitmap bitmap, float x0, float y0, float x1, float y1)
