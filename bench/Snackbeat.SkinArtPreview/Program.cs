@@ -38,7 +38,7 @@ SKImage Raster(SkinArtSprite art, int w, int h)
 }
 
 // The picture scaled by s with its pivot at (x, y), as the stage places a sprite; an optional tint multiplies it.
-void Place(SKCanvas c, SkinArtSprite art, float x, float y, float s, SKColor? tint = null, float stretchY = 1f)
+SKRect Place(SKCanvas c, SkinArtSprite art, float x, float y, float s, SKColor? tint = null, float stretchY = 1f)
 {
     int w = (int)MathF.Round(art.width * s), h = (int)MathF.Round(art.height * s);
     var img = Raster(art, w, h);
@@ -47,6 +47,7 @@ void Place(SKCanvas c, SkinArtSprite art, float x, float y, float s, SKColor? ti
     using var paint = new SKPaint();
     if (tint is { } t) paint.ColorFilter = SKColorFilter.CreateBlendMode(t, SKBlendMode.Modulate);
     c.DrawImage(img, dst, sampling, paint);
+    return dst;
 }
 
 void Fit(SKCanvas c, SkinArtSprite art, float cx, float cy, float box)
@@ -133,8 +134,8 @@ SKColor Sk(Snackbeat.Engine.Color col) => new((byte)(col.r * 255), (byte)(col.g 
     {
         var food = SkinArt.Food(i);
         float x = 60 + i * 90;
-        Place(c, SkinArt.Get(SkinArt.HoldTrail), x, 700, 0.8f, Sk(food.trailTint), 3.2f);
-        Place(c, SkinArt.Get(SkinArt.HoldEnd), x, 700 - 128 * 0.8f * 3.2f, 0.8f, Sk(food.trailTint));
+        var ribbon = Place(c, SkinArt.Get(SkinArt.HoldTrail), x, 700, 0.8f, Sk(food.trailTint), 3.2f);
+        Place(c, SkinArt.Get(SkinArt.HoldEnd), x, ribbon.Top, 0.8f, Sk(food.trailTint));
     }
     Save(surface, "pieces.png");
 }
@@ -198,8 +199,8 @@ foreach (var b in SkinArt.Backgrounds)
     int n = (int)(2f / 0.4f) - 1;
     var trail = SkinArt.Get(SkinArt.HoldTrail);
     float ribbon = 0.5f * n * ppu;
-    Place(c, trail, X(1.8f), Y(headY), s, Sk(held.trailTint), ribbon / (trail.height * s));
-    Place(c, SkinArt.Get(SkinArt.HoldEnd), X(1.8f), Y(headY) - ribbon, s, Sk(held.trailTint));
+    var drawn = Place(c, trail, X(1.8f), Y(headY), s, Sk(held.trailTint), ribbon / MathF.Round(trail.height * s));
+    Place(c, SkinArt.Get(SkinArt.HoldEnd), X(1.8f), drawn.Top, s, Sk(held.trailTint));
     for (int i = n - 1; i >= 0; i--) Place(c, held.icon, X(1.8f), Y(headY + 0.5f * (i + 1)), s);
     Place(c, held.icon, X(1.8f), Y(headY), s);
     // plain notes of a few foods falling down the other columns
