@@ -75,6 +75,21 @@ void Save(SKSurface surface, string file)
 
 SKColor Sk(Snackbeat.Engine.Color col) => new((byte)(col.r * 255), (byte)(col.g * 255), (byte)(col.b * 255), (byte)(col.a * 255));
 
+// How long every picture takes to draw at its native size, as the game does on a first start before caching.
+{
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    long pixels = 0;
+    foreach (var art in SkinArt.All)
+    {
+        using var svg = SKSvg.CreateFromSvg(art.svg);
+        using var bmp = new SKBitmap(art.width, art.height);
+        using var c = new SKCanvas(bmp);
+        c.DrawPicture(svg.Picture!);
+        pixels += (long)art.width * art.height;
+    }
+    Console.WriteLine($"raster: {SkinArt.All.Count} pictures, {pixels / 1e6:0.0} Mpx in {clock.ElapsedMilliseconds} ms");
+}
+
 // Every food at 200 px with its name and price; below, all of them at 80 px (stage size at half scale) on three grounds.
 {
     var foods = SkinArt.Foods;

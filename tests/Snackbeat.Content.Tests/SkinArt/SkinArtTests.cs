@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using SkiaSharp;
 using Snackbeat.Content.Art;
@@ -60,7 +61,7 @@ public class SkinArtTests
         Assert.NotNull(svg.Picture);
         Assert.Equal(new SKRect(0, 0, art.width, art.height), svg.Picture!.CullRect);
 
-        using var bitmap = Rasterise(art, 0.5f);
+        var bitmap = Rasterise(art, 0.5f);
         long seen = 0;
         foreach (var px in bitmap.Pixels) if (px.Alpha >= 8) seen++;
         // the faintest pieces (lane, beam, floor light) still cover a good part of their canvas
@@ -73,7 +74,7 @@ public class SkinArtTests
     public void Picture_stays_inside_its_canvas(string name)
     {
         var art = Skins.Get(name);
-        using var bitmap = Rasterise(art, 1f);
+        var bitmap = Rasterise(art, 1f);
         int w = bitmap.Width, h = bitmap.Height;
         bool Clear(OpenEdges edge) => !art.openEdges.HasFlag(edge);
         for (int x = 0; x < w; x++)
@@ -92,7 +93,7 @@ public class SkinArtTests
     [MemberData(nameof(FullBleedNames))]
     public void Full_picture_is_painted_to_its_edges(string name)
     {
-        using var bitmap = Rasterise(Skins.Get(name), 0.5f);
+        var bitmap = Rasterise(Skins.Get(name), 0.5f);
         for (int y = 0; y < bitmap.Height; y++)
         for (int x = 0; x < bitmap.Width; x++)
             Assert.True(bitmap.GetPixel(x, y).Alpha == 255, $"{name}: see-through at ({x}, {y})");
@@ -104,7 +105,7 @@ public class SkinArtTests
     {
         var figures = Skins.Foods.Select(f =>
         {
-            using var bitmap = Rasterise(f.icon, 1f);
+            var bitmap = Rasterise(f.icon, 1f);
             int covered = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
             for (int y = 0; y < bitmap.Height; y++)
             for (int x = 0; x < bitmap.Width; x++)
@@ -132,8 +133,8 @@ public class SkinArtTests
     public void Play_columns_stay_calm_behind_the_food(int index)
     {
         var stage = Skins.Background(index).stage;
-        const float s = 0.25f;
-        using var bitmap = Rasterise(stage, s);
+        const float s = 0.5f;
+        var bitmap = Rasterise(stage, s);
         // columns at x = ±0.6 and ±1.8 units, released at y = 4.4 and caught at y = −3: reference x 190..890, y 300..1410
         var (x0, y0, x1, y1) = ((int)(190 * s), (int)(300 * s), (int)(890 * s), (int)(1410 * s));
         double mean = MeanLuma(bitmap, x0, y0, x1, y1);
@@ -146,8 +147,8 @@ public class SkinArtTests
     [Fact]
     public void Hold_ribbon_stretches_without_seams_and_meets_its_cap()
     {
-        using var trail = Rasterise(Skins.Get(Skins.HoldTrail), 1f);
-        using var cap = Rasterise(Skins.Get(Skins.HoldEnd), 1f);
+        var trail = Rasterise(Skins.Get(Skins.HoldTrail), 1f);
+        var cap = Rasterise(Skins.Get(Skins.HoldEnd), 1f);
         Assert.Equal(trail.Width, cap.Width);
         for (int y = 1; y < trail.Height; y++)
         for (int x = 0; x < trail.Width; x++)
@@ -162,7 +163,7 @@ public class SkinArtTests
     public void Catch_line_marks_each_column(float column)
     {
         var art = Skins.Get(Skins.CatchLine);
-        using var bitmap = Rasterise(art, 1f);
+        var bitmap = Rasterise(art, 1f);
         int x = (int)MathF.Round(art.width / 2f + column * Skins.PixelsPerUnit), y = art.height / 2;
         var mark = bitmap.GetPixel(x + 6, y + 4);
         var bar = bitmap.GetPixel(x + 90, y + 4);
@@ -175,14 +176,14 @@ public class SkinArtTests
     public void Shop_miniature_is_cut_from_its_stage_picture(int index)
     {
         var bg = Skins.Background(index);
-        using var icon = Rasterise(bg.icon, 1f);
-        using var stage = Rasterise(bg.stage, 0.25f);
-        // the inside of the frame against the same square of the stage picture, colour for colour on average
-        var crop = Average(stage, bg.iconCrop.x * 0.25f, bg.iconCrop.y * 0.25f, (bg.iconCrop.x + bg.iconCrop.width) * 0.25f, (bg.iconCrop.y + bg.iconCrop.height) * 0.25f);
-        var inside = Average(icon, 40, 40, 200, 200);
-        var inner = Average(stage, (bg.iconCrop.x + bg.iconCrop.width * 0.125f) * 0.25f, (bg.iconCrop.y + bg.iconCrop.height * 0.125f) * 0.25f,
-            (bg.iconCrop.x + bg.iconCrop.width * 0.875f) * 0.25f, (bg.iconCrop.y + bg.iconCrop.height * 0.875f) * 0.25f);
-        Assert.True(Vector3.Distance(inside, inner) < 0.04f, $"{bg.icon.name}: {inside} against {inner} (whole crop {crop})");
+        var icon = Rasterise(bg.icon, 1f);
+        var stage = Rasterise(bg.stage, 0.5f);
+        // the middle of the framed icon against the middle of the same square of the stage picture, colour for colour on average
+        var crop = bg.iconCrop;
+        var inner = Average(stage, (crop.x + crop.width / 8) / 2, (crop.y + crop.height / 8) / 2,
+            (crop.x + crop.width * 7 / 8) / 2, (crop.y + crop.height * 7 / 8) / 2);
+        var inside = Average(icon, 40, 36, 200, 196);
+        Assert.True(Vector3.Distance(inside, inner) < 0.04f, $"{bg.icon.name}: {inside} against {inner}");
     }
 
     [Fact]
@@ -234,23 +235,31 @@ public class SkinArtTests
         return data;
     }
 
-    private static SKBitmap Rasterise(SkinArtSprite art, float scale)
+    // Each picture is drawn once per scale and its pixels kept for every check that looks at it.
+    private static readonly ConcurrentDictionary<(string, float), Picture> s_rasters = new();
+
+    private static Picture Rasterise(SkinArtSprite art, float scale) => s_rasters.GetOrAdd((art.name, scale), _ =>
     {
         int width = (int)MathF.Round(art.width * scale), height = (int)MathF.Round(art.height * scale);
         using var svg = SKSvg.CreateFromSvg(art.svg);
         var picture = svg.Picture!;
         var bounds = picture.CullRect;
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         canvas.Scale(width / bounds.Width, height / bounds.Height);
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(picture);
         canvas.Flush();
-        return bitmap;
+        return new Picture(width, height, bitmap.Pixels);
+    });
+
+    private sealed record Picture(int Width, int Height, SKColor[] Pixels)
+    {
+        public SKColor GetPixel(int x, int y) => Pixels[y * Width + x];
     }
 
-    private static double MeanLuma(SKBitmap bitmap, int x0, int y0, int x1, int y1)
+    private static double MeanLuma(Picture bitmap, int x0, int y0, int x1, int y1)
     {
         double sum = 0;
         for (int y = y0; y < y1; y++)
@@ -263,7 +272,7 @@ public class SkinArtTests
     }
 
     // The mean luminance step between neighbouring pixels: high where the picture is busy with small shapes and edges.
-    private static double Detail(SKBitmap bitmap, int x0, int y0, int x1, int y1)
+    private static double Detail(Picture bitmap, int x0, int y0, int x1, int y1)
     {
         double L(int x, int y)
         {
@@ -282,7 +291,7 @@ public class SkinArtTests
         return sum / n;
     }
 
-    private static Vector3 Average(SKBitmap bitmap, float x0, float y0, float x1, float y1)
+    private static Vector3 Average(Picture bitmap, float x0, float y0, float x1, float y1)
     {
         var sum = Vector3.Zero;
         int n = 0;
