@@ -7,6 +7,8 @@ using Svg.Skia;
 // Writes foods.png (every food at 200 px, then at 80 px on dark, warm and light grounds), backgrounds.png (every stage
 // picture small with its shop icon and catcher plate), pieces.png (the stage pieces), stage-<skin>.png (a mock play
 // stage at 540×960: background, column guides, catch line, plate, plain and held notes) and stages.png (all of them).
+// Prints how long drawing every picture at its native size takes, and for each stage how dark and how busy the play
+// area is against the whole picture (CALM_BANDS=1 adds the busyness of each 100 px band of the play area).
 string outDir = args.Length > 0 ? args[0] : "/tmp/snackbeat-skinart";
 Directory.CreateDirectory(outDir);
 

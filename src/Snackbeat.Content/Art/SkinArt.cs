@@ -157,7 +157,7 @@ public static class SkinArt
     public const int StageHeight = 1920;
     /// <summary>Side of a background's shop icon.</summary>
     public const int IconSize = 240;
-    /// <summary>Size of the catcher's plate: a drum a little wider than the catcher's reach over one column.</summary>
+    /// <summary>Size of the catcher's plate, the drum its face sits on: 2.4 by 1.07 world units.</summary>
     public const int PlateWidth = 360;
     public const int PlateHeight = 160;
 
