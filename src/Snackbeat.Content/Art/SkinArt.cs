@@ -187,15 +187,17 @@ public static class SkinArt
         Food(9, "pudding", 0, 7, "#FFD23F"),
     ];
 
+    // Names, order and accents follow the catcher's stage skins, which a background puts on the catcher and its backdrop.
     // The icon crop is a square of the stage picture (left, top, side in its pixels) that shows the place at a glance.
     private static readonly BackgroundSkinArt[] s_backgrounds =
     [
-        Background(0, "rooftop", 0, 0, "#E160F6", 0, 150, 1080),
-        Background(1, "beach", 0, 3, "#FF8C42", 0, 420, 1080),
-        Background(2, "diner", 1000, 0, "#3DDC97", 0, 280, 1080),
-        Background(3, "arcade", 0, 5, "#3EC6FF", 0, 380, 1080),
-        Background(4, "space", 2500, 0, "#3EC6FF", 0, 150, 1080),
-        Background(5, "candy", 0, 8, "#FF7FA8", 0, 400, 1080),
+        Background(0, "kitchen", 0, 0, "#FF4F6D", 0, 280, 1080),
+        Background(1, "rooftop", 0, 3, "#FF8C42", 0, 150, 1080),
+        Background(2, "beach", 1000, 0, "#3EC6FF", 0, 420, 1080),
+        Background(3, "night_market", 0, 4, "#FFD23F", 0, 150, 1080),
+        Background(4, "space", 2500, 0, "#3DDC97", 0, 150, 1080),
+        Background(5, "arcade", 0, 6, "#E160F6", 0, 380, 1080),
+        Background(6, "candy", 3000, 0, "#FF7FA8", 0, 400, 1080),
     ];
 
     private static readonly SkinArtSprite[] s_stagePieces =
@@ -218,7 +220,7 @@ public static class SkinArt
     /// <summary>Food skins by index; index 0, the fish, is the free default.</summary>
     public static IReadOnlyList<FoodSkinArt> Foods => s_foods;
 
-    /// <summary>Background skins by index; index 0, the rooftop at night, is the free default.</summary>
+    /// <summary>Background skins by index; index 0, the diner kitchen, is the free default.</summary>
     public static IReadOnlyList<BackgroundSkinArt> Backgrounds => s_backgrounds;
 
     /// <summary>The stage pieces that every background shares.</summary>
@@ -305,7 +307,9 @@ public static class SkinArt
     private static SkinArtSprite Piece(string name, int width, int height, Vector2 pivot, OpenEdges open = OpenEdges.None) =>
         new(name, width, height, pivot, open, () => ReadResource("Stage", name));
 
-    private static string Title(string skinName) => char.ToUpperInvariant(skinName[0]) + skinName[1..];
+    // "night_market" → "NightMarket", for the picture names
+    private static string Title(string skinName) =>
+        string.Concat(skinName.Split('_', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     private static Color Hex(string hex)
     {

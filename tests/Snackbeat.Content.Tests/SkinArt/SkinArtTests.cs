@@ -25,7 +25,8 @@ public class SkinArtTests
     {
         Assert.True(Skins.Foods.Count >= 8, "a shop needs at least eight foods");
         Assert.Equal("fish", Skins.Food(0).skinName);
-        Assert.Equal("rooftop", Skins.Background(0).skinName);
+        Assert.Equal("kitchen", Skins.Background(0).skinName);
+        Assert.Equal("sprBgNightMarket", Skins.Backgrounds.Single(b => b.skinName == "night_market").stage.name);
         foreach (var list in new[] { Skins.Foods.Select(f => (f.index, f.skinName, f.price, f.priceAds)).ToList(),
                                      Skins.Backgrounds.Select(b => (b.index, b.skinName, b.price, b.priceAds)).ToList() })
         {
@@ -203,7 +204,7 @@ public class SkinArtTests
 
         var bg = Skins.Background(0);
         var record = bg.ToSkinConfig();
-        Assert.Equal((Rimo_SkinType.BackgroundSkin, "rooftop"), (record.skinType, record.skinName));
+        Assert.Equal((Rimo_SkinType.BackgroundSkin, "kitchen"), (record.skinType, record.skinName));
         Assert.Same(bg.stage.sprite, record.imgBG);
         Assert.Same(bg.icon.sprite, record.imgIcon);
 
