@@ -11,7 +11,7 @@ public sealed class CastRig
 {
     private readonly Lazy<SkeletonData> _data;
 
-    internal CastRig(string name, Func<SkeletonData> build, IReadOnlyList<CastSkin> skins, float heightUnits, Rect iconView, string poseForSheet)
+    internal CastRig(string name, Func<SkeletonData> build, IReadOnlyList<CastSkin> skins, float heightUnits, Rect iconView, string poseForSheet, float originLift = 0)
     {
         this.name = name;
         _data = new Lazy<SkeletonData>(build, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -20,6 +20,7 @@ public sealed class CastRig
         this.heightUnits = heightUnits;
         this.iconView = iconView;
         this.poseForSheet = poseForSheet;
+        this.originLift = originLift;
     }
 
     public string name { get; }
@@ -30,7 +31,7 @@ public sealed class CastRig
     /// <summary>About how tall the rig stands, in units (for framing pictures).</summary>
     public float heightUnits { get; }
     /// <summary>How far above the picture's floor line the rig's origin sits, in units.</summary>
-    public float originLift => 0f;
+    public float originLift { get; }
     /// <summary>The box of skeleton space (units, y up) a shop icon shows.</summary>
     public Rect iconView { get; }
     public string poseForSheet { get; }
@@ -59,6 +60,23 @@ public static class CastRigs
             new(Rimo_SkinType.BFSkin, 4, "astronaut", 0, 5, "#5B2A86"),
             new(Rimo_SkinType.BFSkin, 5, "pirate", 2000, 0, "#FF4F6D"),
         }, 4.6f, new Rect(-1.55f, 1.6f, 3.1f, 3.1f), "left"),
+        new(GfRig.Name, GfRig.Build, new CastSkin[]
+        {
+            new(Rimo_SkinType.GFSkin, 0, "default", 0, 0, "#FF4F6D"),
+            new(Rimo_SkinType.GFSkin, 1, "sundress", 0, 2, "#FFD23F"),
+            new(Rimo_SkinType.GFSkin, 2, "rocker", 1000, 0, "#5B2A86"),
+            new(Rimo_SkinType.GFSkin, 3, "witch", 0, 4, "#3DDC97"),
+            new(Rimo_SkinType.GFSkin, 4, "sailor", 1500, 0, "#3EC6FF"),
+            new(Rimo_SkinType.GFSkin, 5, "princess", 0, 6, "#E160F6"),
+        }, 4.4f, new Rect(-1.45f, 0.2f, 2.9f, 2.9f), "up", originLift: 1.0f),
+        new(SpeakerRig.Name, SpeakerRig.Build, new CastSkin[]
+        {
+            new(Rimo_SkinType.SpeakerSkin, 0, "default", 0, 0, "#7E45C2"),
+            new(Rimo_SkinType.SpeakerSkin, 1, "cassette", 600, 0, "#FF8C42"),
+            new(Rimo_SkinType.SpeakerSkin, 2, "jukebox", 0, 3, "#FF4F6D"),
+            new(Rimo_SkinType.SpeakerSkin, 3, "gramophone", 1500, 0, "#3DDC97"),
+            new(Rimo_SkinType.SpeakerSkin, 4, "neon", 0, 6, "#3EC6FF"),
+        }, 3.2f, new Rect(-1.75f, -0.55f, 3.5f, 3.5f), "animation"),
     };
 
     public static IReadOnlyList<CastRig> All => s_all;
@@ -67,11 +85,15 @@ public static class CastRigs
         s_all.FirstOrDefault(r => r.name == name) ?? throw new KeyNotFoundException($"No cast rig '{name}'.");
 
     public static SkeletonData BF => Get(BfRig.Name).data;
+    public static SkeletonData GF => Get(GfRig.Name).data;
+    public static SkeletonData Speaker => Get(SpeakerRig.Name).data;
 
     /// <summary>The rig that wears skins of <paramref name="type"/> (null for foods and backgrounds).</summary>
     public static CastRig? ForSkinType(Rimo_SkinType type) => type switch
     {
         Rimo_SkinType.BFSkin => Get(BfRig.Name),
+        Rimo_SkinType.GFSkin => Get(GfRig.Name),
+        Rimo_SkinType.SpeakerSkin => Get(SpeakerRig.Name),
         _ => null,
     };
 
