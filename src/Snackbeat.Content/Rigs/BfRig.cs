@@ -47,7 +47,7 @@ public static class BfRig
         r.Slot("legR", legR, "legR");
         r.Slot("torso", torso, "torso");
         var print = r.Slot("print", torso, "printStar");
-        var neck = r.Slot("neck", torso, null);
+        var neck = r.Socket("neck", torso);
         r.Slot("armL", armL, "armUpper");
         r.Slot("handL", handL, "armLower");
         var band = r.Slot("phonesBand", head, "phonesBand");
@@ -62,9 +62,9 @@ public static class BfRig
         var mouth = r.Slot("mouth", head, "mouthSmile");
         r.Add(mouth, "mouthOpen");
         r.Add(mouth, "mouthSad");
-        var face = r.Slot("face", head, null);
+        var face = r.Socket("face", head);
         var cups = r.Slot("phonesCups", head, "phonesCups");
-        var hat = r.Slot("hat", head, null);
+        var hat = r.Socket("hat", head);
         r.Slot("armR", armR, "armUpper");
         r.Slot("mic", handR, "mic");
         r.Slot("handR", handR, "armLower");
@@ -174,8 +174,16 @@ public static class BfRig
         rig.SetMix("lose", "idle", 0.25f);
 
         // ---- outfits
-        var none = new Dictionary<int, Tone>();
-        _ = (shirt, pants, shoes, phones, print, neck, face, hat, none);
+        r.Skin("hoodie", new Dictionary<int, Tone> { [shirt] = "#3DDC97", [pants] = "#3A5BA0", [shoes] = "#F4F0FF", [phones] = "#FFD23F" },
+            (print, "printStar", "printHoodie"), (neck, "neck", "neckHood"));
+        r.Skin("chef", new Dictionary<int, Tone> { [shirt] = Tone.From("#F4F0FF", 0.7f, 0.2f), [pants] = "#4A4560", [shoes] = "#3A2E4A", [phones] = "#FF4F6D" },
+            (print, "printStar", "printChef"), (neck, "neck", "neckChef"), (hat, "hat", "hatChef"));
+        r.Skin("pajamas", new Dictionary<int, Tone> { [shirt] = "#8FB8FF", [pants] = "#8FB8FF", [shoes] = "#FFB0D0", [phones] = "#B388FF" },
+            (print, "printStar", "printStripes"), (hat, "hat", "hatNight"));
+        r.Skin("astronaut", new Dictionary<int, Tone> { [shirt] = Tone.From("#EEEAF8", 0.7f, 0.22f), [pants] = Tone.From("#E0DAF0", 0.6f, 0.25f), [shoes] = "#8F86A8", [phones] = "#FF8C42" },
+            (print, "printStar", "printAstro"), (neck, "neck", "neckAstro"), (hat, "hat", "hatAstro"));
+        r.Skin("pirate", new Dictionary<int, Tone> { [shirt] = Tone.From("#FFF4E0", 0.6f, 0.2f), [pants] = "#6B4A3A", [shoes] = "#3A2E4A", [phones] = "#FFD23F" },
+            (print, "printStar", "printPirate"), (hat, "hat", "hatPirate"), (face, "face", "facePatch"));
         return rig;
     }
 

@@ -59,7 +59,7 @@ public static class CastRigs
             new(Rimo_SkinType.BFSkin, 3, "pajamas", 1200, 0, "#B388FF"),
             new(Rimo_SkinType.BFSkin, 4, "astronaut", 0, 5, "#5B2A86"),
             new(Rimo_SkinType.BFSkin, 5, "pirate", 2000, 0, "#FF4F6D"),
-        }, 4.6f, new Rect(-1.55f, 1.6f, 3.1f, 3.1f), "left"),
+        }, 4.6f, new Rect(-1.85f, 1.55f, 3.7f, 3.7f), "left"),
         new(GfRig.Name, GfRig.Build, new CastSkin[]
         {
             new(Rimo_SkinType.GFSkin, 0, "default", 0, 0, "#FF4F6D"),
@@ -68,7 +68,7 @@ public static class CastRigs
             new(Rimo_SkinType.GFSkin, 3, "witch", 0, 4, "#3DDC97"),
             new(Rimo_SkinType.GFSkin, 4, "sailor", 1500, 0, "#3EC6FF"),
             new(Rimo_SkinType.GFSkin, 5, "princess", 0, 6, "#E160F6"),
-        }, 4.4f, new Rect(-1.45f, 0.2f, 2.9f, 2.9f), "up", originLift: 1.0f),
+        }, 4.4f, new Rect(-1.95f, 0.5f, 3.9f, 3.9f), "up", originLift: 1.0f),
         new(SpeakerRig.Name, SpeakerRig.Build, new CastSkin[]
         {
             new(Rimo_SkinType.SpeakerSkin, 0, "default", 0, 0, "#7E45C2"),
@@ -76,7 +76,7 @@ public static class CastRigs
             new(Rimo_SkinType.SpeakerSkin, 2, "jukebox", 0, 3, "#FF4F6D"),
             new(Rimo_SkinType.SpeakerSkin, 3, "gramophone", 1500, 0, "#3DDC97"),
             new(Rimo_SkinType.SpeakerSkin, 4, "neon", 0, 6, "#3EC6FF"),
-        }, 3.2f, new Rect(-1.75f, -0.55f, 3.5f, 3.5f), "animation"),
+        }, 3.9f, new Rect(-1.95f, -0.15f, 3.9f, 3.9f), "animation"),
     };
 
     public static IReadOnlyList<CastRig> All => s_all;

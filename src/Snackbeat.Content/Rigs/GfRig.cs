@@ -38,8 +38,9 @@ public static class GfRig
         r.Slot("legR", legR, "leg");
         r.Slot("torso", torso, "torso");
         var print = r.Slot("print", torso, "printHeart");
-        var neck = r.Slot("neck", torso, null);
+        var neck = r.Socket("neck", torso);
         var skirt = r.Slot("skirt", hip, "skirt");
+        var skirtPrint = r.Socket("skirtPrint", hip);
         r.Slot("armL", armL, "armUpper");
         r.Slot("handL", handL, "armLower");
         r.Slot("armR", armR, "armUpper");
@@ -55,7 +56,7 @@ public static class GfRig
         var mouth = r.Slot("mouth", head, "mouthSmile");
         r.Add(mouth, "mouthOpen");
         r.Add(mouth, "mouthSad");
-        var face = r.Slot("face", head, null);
+        var face = r.Socket("face", head);
         var hat = r.Slot("hat", head, "bow");
 
         var rig = r.data;
@@ -152,7 +153,17 @@ public static class GfRig
         rig.SetMix("lose", "idle", 0.25f);
 
         // ---- outfits
-        _ = (dress, bow, print, neck, skirt, face, hat);
+        r.Skin("sundress", new Dictionary<int, Tone> { [dress] = "#FFC93C", [bow] = "#3DDC97" },
+            (hat, "bow", "hatSun"), (print, "printHeart", "printFlower"), (skirtPrint, "skirtPrint", "skirtDots"));
+        r.Skin("rocker", new Dictionary<int, Tone> { [dress] = Tone.From("#3A2E4A", 0.3f, 0.25f), [bow] = "#FF4F6D" },
+            (face, "face", "faceShades"), (print, "printHeart", "printBolt"));
+        r.Skin("witch", new Dictionary<int, Tone> { [dress] = "#7A45B0", [bow] = "#3DDC97" },
+            (hat, "bow", "hatWitch"), (print, "printHeart", "printMoon"), (skirtPrint, "skirtPrint", "skirtStars"));
+        r.Skin("sailor", new Dictionary<int, Tone> { [dress] = Tone.From("#F4F0FF", 0.7f, 0.2f), [bow] = "#FF4F6D" },
+            (hat, "bow", "hatSailor"), (neck, "neck", "neckSailor"), (print, "printHeart", null), (skirtPrint, "skirtPrint", "skirtStripe"));
+        r.Skin("princess", new Dictionary<int, Tone> { [dress] = "#E160F6" },
+            (hat, "bow", "hatTiara"), (print, "printHeart", "printGem"), (skirtPrint, "skirtPrint", "skirtSparkle"));
+        _ = skirt;
         return rig;
     }
 }

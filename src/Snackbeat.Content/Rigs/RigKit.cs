@@ -343,6 +343,12 @@ public sealed class RigBuilder
         return slot;
     }
 
+    /// <summary>
+    /// A slot that shows nothing in the default skin and the part a skin puts under the slot's own name (a hat, a
+    /// collar, an eye patch).
+    /// </summary>
+    public SlotData Socket(string name, BoneData bone) => data.AddSlot(name, bone, name);
+
     /// <summary>Another part the slot can show in every skin (a blink, a mouth shape).</summary>
     public void Add(SlotData slot, string part, string? name = null)
     {

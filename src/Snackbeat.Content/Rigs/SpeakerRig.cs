@@ -37,7 +37,7 @@ public static class SpeakerRig
         var top = r.Slot("handle", handle, "handle");
         r.Slot("antenna", antenna, "antenna");
         r.Slot("body", body, "body");
-        var glow = r.Slot("glow", body, null);
+        var glow = r.Socket("glow", body);
         r.Slot("wooferL", wooferL, "woofer");
         r.Slot("wooferR", wooferR, "woofer");
         var face = r.Slot("panel", panel, "panel");
@@ -87,7 +87,14 @@ public static class SpeakerRig
         }
 
         // ---- models
-        _ = (box, trim, cone, display, top, glow, face);
+        r.Skin("cassette", new Dictionary<int, Tone> { [box] = Tone.From("#C9CCD8", 0.55f, 0.3f), [trim] = "#FF8C42", [cone] = "#34343F", [display] = "#3DDC97" },
+            (face, "panel", "panelCassette"));
+        r.Skin("jukebox", new Dictionary<int, Tone> { [box] = "#E8405E", [cone] = "#7A2E3E", [display] = "#E160F6" },
+            (top, "handle", "archJuke"), (glow, "glow", "lightsJuke"));
+        r.Skin("gramophone", new Dictionary<int, Tone> { [box] = "#A8643A", [trim] = "#E0B04A", [cone] = "#5A3020", [display] = "#FFE8B0" },
+            (top, "handle", "hornGramo"));
+        r.Skin("neon", new Dictionary<int, Tone> { [box] = Tone.From("#2A2045", 0.25f, 0.25f), [trim] = "#3EC6FF", [cone] = Tone.From("#221A3A", 0.2f, 0.2f), [display] = "#E160F6" },
+            (glow, "glow", "neonGlow"));
         return rig;
     }
 }
