@@ -63,7 +63,7 @@ public static class SpeakerRig
                 squash.Add((t, 1.07f, 0.92f, Out)); squash.Add((t + 0.1f, 0.96f, 1.05f, Sine)); squash.Add((t + 0.26f, 1.01f, 0.99f, Sine));
                 hop.Add((t, 0, 0, Out)); hop.Add((t + 0.12f, 0, -9, In)); hop.Add((t + 0.3f, 0, 0, Sine));
                 pump.Add((t, 1.14f, 1.14f, Out)); pump.Add((t + 0.1f, 0.95f, 0.95f, Sine)); pump.Add((t + 0.26f, 1.02f, 1.02f, Sine));
-                pumpR.Add((t + 0.02f, 1.12f, 1.12f, Out)); pumpR.Add((t + 0.12f, 0.95f, 0.95f, Sine)); pumpR.Add((t + 0.28f, 1.02f, 1.02f, Sine));
+                pumpR.Add((t, 1.12f, 1.12f, Out)); pumpR.Add((t + 0.12f, 0.95f, 0.95f, Sine)); pumpR.Add((t + 0.28f, 1.02f, 1.02f, Sine));
                 shadow.Add((t, 1.06f, 1.1f, Out)); shadow.Add((t + 0.12f, 0.9f, 0.9f, In)); shadow.Add((t + 0.3f, 1f, 1f, Sine));
                 sway.Add((t, 0, Out)); sway.Add((t + 0.1f, b == 0 ? 4 : -4, Sine)); sway.Add((t + 0.3f, b == 0 ? -2 : 2, Sine));
                 whip.Add((t, 0, Out)); whip.Add((t + 0.12f, -14, Sine)); whip.Add((t + 0.3f, 8, Sine));
