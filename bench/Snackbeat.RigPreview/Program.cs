@@ -9,8 +9,10 @@ using Snackbeat.Engine.Skeletal;
 // Contact sheets of the player's singer, the companion and the speaker, for looking at the rigs while drawing them.
 // Usage: dotnet run --project bench/Snackbeat.RigPreview [-- OUTPUT_DIR [RIG]]   (default: /tmp/snackbeat-rigs, every rig)
 // Writes per rig: <rig>-anims.png (each animation at eight moments of its loop, the set-up pose first),
+// <rig>-poses.png (each animation large at a telling moment),
 // <rig>-skins.png (every skin at rest, in a pose and as its shop icon), <rig>-big.png (the set-up pose large),
-// and stage.png (the three together as the stage shows them, mid-song).
+// stage.png (the three together as the stage shows them, mid-song) and stage-beat.png (one beat of the companion
+// riding the speaker).
 string outDir = args.Length > 0 ? args[0] : "/tmp/snackbeat-rigs";
 string? only = args.Length > 1 ? args[1] : null;
 Directory.CreateDirectory(outDir);
@@ -68,10 +70,31 @@ foreach (var entry in CastRigs.All)
             DrawRig(c, Pose(rig, skins[s], pose, 0.2f), x + cell / 2f, cell * 1.92f, ppu, entry.originLift);
             using var bmp = SvgRasterizer.Rasterize(CastRigs.IconSvg(entry.name, skins[s]), 200, 200);
             using var img = SKImage.FromBitmap(bmp);
-            c.DrawImage(img, x + (cell - 200) / 2f, cell * 2 + 20);
+            c.DrawImage(img, x + (cell - 200) / 2f, cell * 2 + 20, new SKSamplingOptions(SKFilterMode.Linear), null);
             Text(c, $"{s} {skins[s]}", x + cell / 2f, cell * 3 + 45, 18, cream);
         }
         Save(surface, $"{entry.name}-skins.png");
+    }
+
+    // each animation large at a telling moment, three to a row
+    {
+        var anims = rig.animations;
+        const int cols = 3;
+        float ppu = 80f;
+        int cw = (int)(height * ppu * 0.95f), ch = (int)(height * ppu * 1.1f) + 30;
+        int rows = (anims.Count + cols - 1) / cols;
+        using var surface = SKSurface.Create(new SKImageInfo(cols * cw, rows * ch));
+        var c = surface.Canvas;
+        c.Clear(night);
+        for (int i = 0; i < anims.Count; i++)
+        {
+            float x = i % cols * cw, y = i / cols * ch;
+            using (var bg = new SKPaint { Color = (i % cols + i / cols) % 2 == 0 ? night : alt }) c.DrawRect(x, y, cw, ch, bg);
+            float t = anims[i].name switch { "idle" => 0.1f, "lose" => 1.0f, "animation" => 0.02f, _ => 0.2f };
+            DrawRig(c, Pose(rig, null, anims[i].name, t), x + cw / 2f, y + ch - 50, ppu, entry.originLift);
+            Text(c, $"{anims[i].name} at {t:0.00}s", x + cw / 2f, y + ch - 12, 20, cream);
+        }
+        Save(surface, $"{entry.name}-poses.png");
     }
 
     // the set-up pose large, to judge outlines and details
@@ -100,6 +123,20 @@ if (only is null)
     DrawRig(c, Pose(gf.data, null, "idle", 0.1f), 380, 640 - CastRigs.SeatHeight * ppu, ppu, 0);
     DrawRig(c, Pose(bf.data, null, "idle", 0.1f), 760, 640, ppu, 0);
     Save(surface, "stage.png");
+
+    // one beat of the companion riding the speaker, to check that she stays seated as it thumps
+    float[] times = { 0f, 0.05f, 0.1f, 0.15f, 0.25f, 0.4f };
+    using var strip = SKSurface.Create(new SKImageInfo(times.Length * 300, 420));
+    var k = strip.Canvas;
+    k.Clear(night);
+    for (int i = 0; i < times.Length; i++)
+    {
+        float x = i * 300 + 150;
+        DrawRig(k, Pose(speaker.data, null, "animation", times[i]), x, 390, 60, 0);
+        DrawRig(k, Pose(gf.data, null, "idle", times[i]), x, 390 - CastRigs.SeatHeight * 60, 60, 0);
+        Text(k, $"{times[i]:0.00}s", x, 414, 16, cream);
+    }
+    Save(strip, "stage-beat.png");
 }
 
 SkeletonPlayer Pose(SkeletonData rig, string? skin, string? anim, float t)

@@ -61,7 +61,8 @@ public static class GfRig
 
         var rig = r.data;
 
-        // ---- idle: bounces with the speaker, legs swinging in turn, tail swaying, a blink
+        // ---- idle: rides the speaker's bounce (its top is low on the beat and tossed up just after), the body
+        // squashing a moment later, legs swinging in turn, tail swaying, a blink
         const float idleLength = 4 * Beat;
         var idle = rig.AddAnimation("idle");
         {
@@ -73,8 +74,8 @@ public static class GfRig
             for (int b = 0; b < 4; b++)
             {
                 float t = b * Beat;
-                hipKeys.Add((t, 0, 0, Out)); hipKeys.Add((t + 0.1f, 0, 5, Sine)); hipKeys.Add((t + 0.3f, 0, -3, Sine));
-                torsoKeys.Add((t, 1, 1, Out)); torsoKeys.Add((t + 0.1f, 1.05f, 0.94f, Sine)); torsoKeys.Add((t + 0.3f, 0.98f, 1.03f, Sine));
+                hipKeys.Add((t, 0, 14, Out)); hipKeys.Add((t + 0.11f, 0, -15, Sine)); hipKeys.Add((t + 0.28f, 0, 0, Sine));
+                torsoKeys.Add((t, 1.02f, 0.98f, Out)); torsoKeys.Add((t + 0.06f, 1.06f, 0.93f, Sine)); torsoKeys.Add((t + 0.2f, 0.97f, 1.04f, Sine)); torsoKeys.Add((t + 0.36f, 1, 1, Sine));
                 headKeys.Add((t, 0, -1, Out)); headKeys.Add((t + 0.14f, 0, 5, Sine)); headKeys.Add((t + 0.34f, 0, -2, Sine));
                 earKeys.Add((t, -2, Out)); earKeys.Add((t + 0.16f, 10, Sine)); earKeys.Add((t + 0.34f, -4, Sine));
                 armKeys.Add((t, 0, Out)); armKeys.Add((t + 0.12f, 5, Sine)); armKeys.Add((t + 0.32f, -2, Sine));
@@ -113,7 +114,7 @@ public static class GfRig
             legLJ: new(rot: -16), legRJ: new(rot: -12), earLJ: new(rot: -2), earRJ: new(rot: -14), tailJ: new(rot: -12));
         Pose("up",
             hipJ: new(y: -6), torsoJ: new(rot: 0, sx: 0.94f, sy: 1.09f), headJ: new(rot: 0, y: -6),
-            armLJ: new(rot: -150), handLJ: new(rot: -14), armRJ: new(rot: 150), handRJ: new(rot: 14),
+            armLJ: new(rot: -128), handLJ: new(rot: -24), armRJ: new(rot: 128), handRJ: new(rot: 24),
             legLJ: new(rot: -22), legRJ: new(rot: 22), earLJ: new(rot: -6), earRJ: new(rot: 6), tailJ: new(rot: 24));
         Pose("down",
             hipJ: new(y: 4), torsoJ: new(rot: 0, sx: 1.09f, sy: 0.89f), headJ: new(rot: -5, y: 8),
