@@ -23,6 +23,30 @@ var cream = SKColor.Parse("#FFF4E0");
 var font = SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
 using var drawer = new SkiaSkeletonDrawer();
 
+// what the rigs cost to make: building the three (every skin's parts recoloured), then every part rasterised once
+// at its drawn size, as an atlas would on a first start
+{
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    int parts = 0;
+    foreach (var e in CastRigs.All) _ = e.data.bones.Count;
+    double buildMs = sw.Elapsed.TotalMilliseconds;
+    sw.Restart();
+    var sprites = CastRigs.All.SelectMany(e => e.data.skins).SelectMany(k => k.Entries()).Select(x => x.Attachment)
+        .OfType<SpriteAttachment>().Select(a => a.sprite).Distinct().ToArray();
+    foreach (var sp in sprites)
+    {
+        using var bmp = SvgRasterizer.Rasterize(sp.SvgDocument, (int)sp.rect.width, (int)sp.rect.height);
+        parts++;
+    }
+    double rasterMs = sw.Elapsed.TotalMilliseconds;
+    sw.Restart();
+    foreach (var e in CastRigs.All)
+    foreach (var skin in e.skins) _ = CastRigs.Icon(e.name, skin);
+    double iconMs = sw.Elapsed.TotalMilliseconds;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"bench: build_ms={buildMs:0.0} part_sprites={parts} rasterise_ms={rasterMs:0.0} icons={CastRigs.All.Sum(e => e.skins.Count)} icon_svg_ms={iconMs:0.0}"));
+}
+
 foreach (var entry in CastRigs.All)
 {
     if (only is not null && entry.name != only) continue;
@@ -107,6 +131,25 @@ foreach (var entry in CastRigs.All)
         DrawRig(c, Pose(rig, null, null, -1), w / 2f, h - 30, ppu, entry.originLift);
         Save(surface, $"{entry.name}-big.png");
     }
+}
+
+// every shop icon at the size the shop grid shows it (about 180 px) and small (64 px)
+if (only is null)
+{
+    var all = CastRigs.All.SelectMany(e => e.skins.Select(s => (e.name, s))).ToArray();
+    using var surface = SKSurface.Create(new SKImageInfo(6 * 200, (all.Length + 5) / 6 * 200 + 80));
+    var c = surface.Canvas;
+    c.Clear(night);
+    for (int i = 0; i < all.Length; i++)
+    {
+        using var bmp = SvgRasterizer.Rasterize(CastRigs.IconSvg(all[i].name, all[i].s), 180, 180);
+        using var img = SKImage.FromBitmap(bmp);
+        c.DrawImage(img, i % 6 * 200 + 10, i / 6 * 200 + 10, new SKSamplingOptions(SKFilterMode.Linear), null);
+        using var small = SvgRasterizer.Rasterize(CastRigs.IconSvg(all[i].name, all[i].s), 64, 64);
+        using var simg = SKImage.FromBitmap(small);
+        c.DrawImage(simg, i * 66 % 1188 + 4, (all.Length + 5) / 6 * 200 + 8 + i * 66 / 1188 * 66, new SKSamplingOptions(SKFilterMode.Linear), null);
+    }
+    Save(surface, "icons.png");
 }
 
 // the three on the stage: the speaker, the companion sitting on it, the singer beside them

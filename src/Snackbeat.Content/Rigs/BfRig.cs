@@ -132,7 +132,7 @@ public static class BfRig
             tail1J: new(rot: -80), tail2J: new(rot: 30), groundJ: new(sx: 1.04f));
         Pose("up",
             hipJ: new(y: -12), torsoJ: new(rot: 0, sx: 0.94f, sy: 1.09f), headJ: new(rot: 5, y: -6),
-            armLJ: new(rot: -110), handLJ: new(rot: -50), armRJ: new(rot: 42), handRJ: new(rot: 152),
+            armLJ: new(rot: -100), handLJ: new(rot: -40), armRJ: new(rot: 42), handRJ: new(rot: 152),
             legLJ: new(rot: 4), legRJ: new(rot: -4), earLJ: new(rot: -6), earRJ: new(rot: 6),
             tail1J: new(rot: -45), tail2J: new(rot: 30), groundJ: new(sx: 0.82f, sy: 0.82f), browsName: "brows");
         Pose("down",

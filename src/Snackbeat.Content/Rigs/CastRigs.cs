@@ -68,7 +68,7 @@ public static class CastRigs
             new(Rimo_SkinType.GFSkin, 3, "witch", 0, 4, "#3DDC97"),
             new(Rimo_SkinType.GFSkin, 4, "sailor", 1500, 0, "#3EC6FF"),
             new(Rimo_SkinType.GFSkin, 5, "princess", 0, 6, "#E160F6"),
-        }, 4.4f, new Rect(-1.95f, 0.5f, 3.9f, 3.9f), "up", originLift: 1.0f),
+        }, 4.4f, new Rect(-1.85f, 0.32f, 3.7f, 3.7f), "up", originLift: 1.0f),
         new(SpeakerRig.Name, SpeakerRig.Build, new CastSkin[]
         {
             new(Rimo_SkinType.SpeakerSkin, 0, "default", 0, 0, "#7E45C2"),
