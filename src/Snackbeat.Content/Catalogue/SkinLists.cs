@@ -5,14 +5,11 @@ namespace Snackbeat.Content.Catalogue;
 /// </summary>
 public static class SkinLists
 {
-    public static List<SkinConfig> BF() => List(Rimo_SkinType.BFSkin,
-        ("default", 0, 0), ("hoodie", 800, 0), ("chef", 0, 3), ("pajamas", 1200, 0), ("astronaut", 0, 5), ("pirate", 2000, 0));
+    public static List<SkinConfig> BF() => Cast(Rigs.CastRigs.Get(Rigs.BfRig.Name));
 
-    public static List<SkinConfig> GF() => List(Rimo_SkinType.GFSkin,
-        ("default", 0, 0), ("sundress", 0, 2), ("rocker", 1000, 0), ("witch", 0, 4), ("sailor", 1500, 0));
+    public static List<SkinConfig> GF() => Cast(Rigs.CastRigs.Get(Rigs.GfRig.Name));
 
-    public static List<SkinConfig> Speaker() => List(Rimo_SkinType.SpeakerSkin,
-        ("default", 0, 0), ("boombox", 600, 0), ("jukebox", 0, 3), ("gramophone", 1500, 0), ("neon", 0, 6));
+    public static List<SkinConfig> Speaker() => Cast(Rigs.CastRigs.Get(Rigs.SpeakerRig.Name));
 
     public static List<SkinConfig> Food() => Art.SkinArt.FoodConfigs();
 
@@ -20,13 +17,14 @@ public static class SkinLists
     public static List<SkinConfig> Background() =>
         Art.SkinArt.BackgroundConfigs().Where(b => Rigs.CatcherRig.Skins.Contains(b.skinName)).ToList();
 
-    private static List<SkinConfig> List(Rimo_SkinType type, params (string Name, int Price, int PriceAds)[] skins) =>
-        skins.Select((s, i) => new SkinConfig
+    private static List<SkinConfig> Cast(Rigs.CastRig rig) =>
+        rig.skinTable.Select(s => new SkinConfig
         {
-            skinType = type,
-            skinName = s.Name,
+            skinType = s.skinType,
+            skinName = s.skinName,
+            imgIcon = Rigs.CastRigs.Icon(rig.name, s.skinName),
             Price = s.Price,
             PriceAds = s.PriceAds,
-            Priority = i,
+            Priority = s.index,
         }).ToList();
 }
