@@ -12,13 +12,14 @@ public sealed class RaylibRenderer : IDisposable
     private readonly WorldView _view = new();
     private readonly SpriteTextures _textures = new();
     private readonly SkeletonBatch _skeletons = new();
-    private readonly Canvas.CanvasDrawer _canvas = new();
+    private readonly Canvas.CanvasDrawer _canvas;
     private Font _font;
     private bool _hasFont;
     private const int FontBaseSize = 96;
 
     public RaylibRenderer()
     {
+        _canvas = new Canvas.CanvasDrawer(_skeletons);
         var path = FontLocator.Find();
         if (path is not null)
         {
@@ -87,8 +88,8 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        _skeletons.Dispose();
         _canvas.Dispose();
+        _skeletons.Dispose();
         if (_hasFont) Raylib.UnloadFont(_font);
     }
 }

@@ -12,10 +12,11 @@ public sealed class SkiaRenderer : IDisposable
     private readonly Dictionary<(Sprite, int, int), SKBitmap?> _bitmaps = new();
     private readonly SKTypeface? _typeface;
     private readonly SkiaSkeletonDrawer _skeletons = new();
-    private readonly Canvas.SkiaCanvasDrawer _canvas = new();
+    private readonly Canvas.SkiaCanvasDrawer _canvas;
 
     public SkiaRenderer()
     {
+        _canvas = new Canvas.SkiaCanvasDrawer(_skeletons);
         var path = FontLocator.Find();
         _typeface = path is null ? null : SKTypeface.FromFile(path);
     }
@@ -95,7 +96,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         foreach (var b in _bitmaps.Values) b?.Dispose();
         _typeface?.Dispose();
-        _skeletons.Dispose();
         _canvas.Dispose();
+        _skeletons.Dispose();
     }
 }

@@ -32,6 +32,9 @@ public enum UIDrawKind
     Mesh,
     /// <summary>Glyphs of <see cref="UIDrawBatch.Glyphs"/>: an outline pass first when the run has one, then the fill.</summary>
     Text,
+    /// <summary>The parts of a posed skeleton (<see cref="UIDrawCommand.skeleton"/>), drawn with <see cref="UIDrawCommand.transform"/>
+    /// from rig space to window pixels and tinted by <see cref="UIDrawCommand.color"/>.</summary>
+    Skeleton,
 }
 
 /// <summary>One step of a canvas frame. The host executes the commands of each batch in order.</summary>
@@ -47,11 +50,14 @@ public struct UIDrawCommand
     /// <summary>When set, nothing outside <see cref="clip"/> (window pixels, y down) may be drawn.</summary>
     public bool hasClip;
     public Rect clip;
-    /// <summary>Text: local units to window pixels.</summary>
+    /// <summary>Text: local units to window pixels. Skeleton: rig space (y up) to window pixels (y down).</summary>
     public Matrix3x2 transform;
     /// <summary>Text: outline width in local units (0: none) and colour.</summary>
     public float outlineWidth;
     public Color32 outlineColor;
+    /// <summary>Skeleton: the parts to draw (the character's own list, read while the frame is drawn) and their tint.</summary>
+    public Skeletal.SkeletonDrawList? skeleton;
+    public Color32 color;
 }
 
 /// <summary>Everything one canvas (or a nested canvas with its own sorting) draws this frame.</summary>
@@ -76,7 +82,7 @@ public sealed class UIDrawBatch
     {
         // drop references so destroyed objects are not kept alive by the pool
         Array.Clear(hits, 0, hitCount);
-        for (int i = 0; i < commandCount; i++) commands[i].sprite = null;
+        for (int i = 0; i < commandCount; i++) { commands[i].sprite = null; commands[i].skeleton = null; }
         vertexCount = glyphCount = commandCount = hitCount = 0;
     }
 

@@ -33,6 +33,8 @@ public sealed class CanvasDrawer : IDisposable
     private readonly record struct GlyphKey(int Codepoint, int Size, int OutlineHalfPixels, FontStyle Style);
 
     private readonly UiAtlas _atlas = new();
+    private readonly Skeletal.SkeletonBatch _skeletons;
+    private readonly bool _ownSkeletons;
     private readonly Dictionary<Sprite, SpriteSlot> _sprites = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GlyphKey, GlyphSlot> _glyphs = new();
     private readonly GlyphRasterizer? _rasterizer;
@@ -46,8 +48,12 @@ public sealed class CanvasDrawer : IDisposable
     private GlyphSlot?[] _fill = new GlyphSlot?[256];
     private GlyphSlot?[] _outline = new GlyphSlot?[256];
 
-    public CanvasDrawer()
+    /// <param name="skeletons">The skeleton batch the world pass uses, so characters in the interface share its part
+    /// atlas; without one the drawer keeps its own.</param>
+    public CanvasDrawer(Skeletal.SkeletonBatch? skeletons = null)
     {
+        _skeletons = skeletons ?? new Skeletal.SkeletonBatch();
+        _ownSkeletons = skeletons is null;
         UiFont.Install();
         if (UiFont.Typeface is { } tf) _rasterizer = new GlyphRasterizer(tf);
         _atlas.Cleared += () => { _generation++; _clearedThisPass = true; _hasFallback = false; _hasWhite = false; };
@@ -100,7 +106,8 @@ public sealed class CanvasDrawer : IDisposable
                     mode = -1;
                 }
                 if (cmd.kind == UIDrawKind.Mesh) DrawMesh(batch, cmd, _regions[ci], ref tex, ref mode);
-                else DrawText(batch, cmd, glyphBase, ref tex, ref mode);
+                else if (cmd.kind == UIDrawKind.Text) DrawText(batch, cmd, glyphBase, ref tex, ref mode);
+                else DrawSkeleton(cmd, ref tex, ref mode);
             }
             gi = glyphBase + batch.Glyphs.Length;
         }
@@ -138,6 +145,15 @@ public sealed class CanvasDrawer : IDisposable
             Rlgl.Vertex2f(x.x, x.y);
         }
         Rlgl.End();
+    }
+
+    /// <summary>A character in the interface: its parts from the skeleton batch's atlas, one batch per atlas page.</summary>
+    private void DrawSkeleton(in UIDrawCommand cmd, ref uint tex, ref int mode)
+    {
+        if (cmd.skeleton is null) return;
+        DrawCalls += _skeletons.Draw(cmd.skeleton, cmd.transform, cmd.color);
+        tex = uint.MaxValue;
+        mode = -1;
     }
 
     private void DrawText(UIDrawBatch batch, in UIDrawCommand cmd, int glyphBase, ref uint tex, ref int mode)
@@ -245,6 +261,7 @@ public sealed class CanvasDrawer : IDisposable
             {
                 ref readonly var cmd = ref cmds[c];
                 if (cmd.kind == UIDrawKind.Mesh) { _regions[ci] = SpriteRegion(cmd.sprite, cmd.rasterWidth, cmd.rasterHeight); continue; }
+                if (cmd.kind == UIDrawKind.Skeleton) continue; // its parts go through the skeleton batch's atlas
                 if (_rasterizer is null) { UiFont.WarnMissing(); continue; }
                 float s = new Vector2(cmd.transform.M21, cmd.transform.M22).Length();
                 for (int i = cmd.start; i < cmd.start + cmd.count; i++)
@@ -342,6 +359,7 @@ public sealed class CanvasDrawer : IDisposable
 
     public void Dispose()
     {
+        if (_ownSkeletons) _skeletons.Dispose();
         _atlas.Dispose();
         _rasterizer?.Dispose();
     }

@@ -15,7 +15,16 @@ public sealed class SkiaCanvasDrawer : IDisposable
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeJoin = SKStrokeJoin.Round };
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
 
-    public SkiaCanvasDrawer() => UiFont.Install();
+    private readonly Skeletal.SkiaSkeletonDrawer _skeletons;
+    private readonly bool _ownSkeletons;
+
+    /// <param name="skeletons">The world pass's skeleton drawer, so characters in the interface share its pictures.</param>
+    public SkiaCanvasDrawer(Skeletal.SkiaSkeletonDrawer? skeletons = null)
+    {
+        _skeletons = skeletons ?? new Skeletal.SkiaSkeletonDrawer();
+        _ownSkeletons = skeletons is null;
+        UiFont.Install();
+    }
 
     public void Draw(SKCanvas canvas, int width, int height)
     {
@@ -29,7 +38,8 @@ public sealed class SkiaCanvasDrawer : IDisposable
                 canvas.Save();
                 if (cmd.hasClip) canvas.ClipRect(new SKRect(cmd.clip.xMin, cmd.clip.yMin, cmd.clip.xMax, cmd.clip.yMax));
                 if (cmd.kind == UIDrawKind.Mesh) DrawMesh(canvas, batch, cmd);
-                else DrawText(canvas, batch, cmd);
+                else if (cmd.kind == UIDrawKind.Text) DrawText(canvas, batch, cmd);
+                else if (cmd.skeleton is not null) _skeletons.Draw(canvas, cmd.skeleton, cmd.transform, cmd.color);
                 canvas.Restore();
             }
         }
@@ -145,6 +155,7 @@ public sealed class SkiaCanvasDrawer : IDisposable
 
     public void Dispose()
     {
+        if (_ownSkeletons) _skeletons.Dispose();
         foreach (var e in _sprites.Values) e.Image?.Dispose();
         foreach (var f in _fonts.Values) f.Dispose();
         _fallback?.Dispose();
