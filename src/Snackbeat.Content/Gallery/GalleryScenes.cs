@@ -6,8 +6,9 @@ namespace Snackbeat.Content.Gallery;
 /// <summary>
 /// The gallery: pages that show pieces of the interface live, one scene each, for looking at them in the real window
 /// (<c>--gallery PAGE</c>, with <c>--frames N --screenshot FILE</c> to capture one). A page is a builder run in a
-/// scene that already holds a camera, the event hub and the catalogue; it adds what it shows. Pages come from
-/// <see cref="Register"/> and from static methods marked with <see cref="GalleryPageAttribute"/>.
+/// scene that already holds a camera, the event hub, the catalogue and the panel manager with the game's layers and
+/// loading overlay; it adds what it shows. Pages come from <see cref="Register"/> and from static methods marked
+/// with <see cref="GalleryPageAttribute"/>.
 /// </summary>
 public static class GalleryScenes
 {
@@ -58,9 +59,13 @@ public static class GalleryScenes
         cam.backgroundColor = Night;
         var hub = Root<EventGlobalManager>("EventGlobalManager");
         var catalogue = Root<ConfigManager>("ConfigManager");
-        new Catalogue.SnackbeatCatalogue().FillCatalogue(catalogue);
-        foreach (Component manager in new Component[] { hub, catalogue })
+        var content = new Catalogue.SnackbeatCatalogue();
+        content.FillCatalogue(catalogue);
+        var gui = Root<GUIManager>("GUIManager");
+        content.BuildGui(gui);
+        foreach (Component manager in new Component[] { hub, catalogue, gui })
             manager.gameObject.SetActive(true);
+        gui.Init();
         page();
     }
 
