@@ -14,9 +14,7 @@ public static class SplashScene
         var catalogue = Root<ConfigManager>("ConfigManager");
         content.FillCatalogue(catalogue);
         var gui = Root<GUIManager>("GUIManager");
-        var overlay = new GameObject("LoadingUI", gui.transform);
-        overlay.SetActive(false);
-        gui.LoadingUI = overlay.AddComponent<UILoading>();
+        content.BuildGui(gui);
         var loader = Root<LoadingManager>("LoadingManager");
         var notifications = Root<PushNotificationManager>("PushNotificationManager");
         var ads = Root<AdManager>("AdManager");
