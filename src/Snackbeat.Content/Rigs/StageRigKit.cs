@@ -81,6 +81,12 @@ internal sealed class StageRigKit
     }
 
     /// <summary>
+    /// The part <paramref name="file"/>, drawn about the canvas point <paramref name="drawnAt"/>, hung by that point on
+    /// whatever bone carries it: one drawing (a sparkle, a piece of confetti) used at many places.
+    /// </summary>
+    public SpriteAttachment Placed(string name, string file, Vector2 drawnAt) => new(name, Art(_folder, file).SpriteFor(drawnAt));
+
+    /// <summary>
     /// A slot on the root with the soft floor shadow every standing character casts, <paramref name="width"/> canvas
     /// pixels wide, centred under the root.
     /// </summary>

@@ -1,0 +1,28 @@
+using Snackbeat.Content.Rigs;
+
+// Art benchmark and sheets.
+// Usage: dotnet run -c Release --project bench/Snackbeat.ArtBench [-- MODE ...]
+//   svgs OUT.png FILE...     the SVG files side by side
+//   ui OUT.png               every interface rig in each animation at eight moments
+return args.Length > 0 ? args[0] switch
+{
+    "svgs" => Svgs(),
+    "ui" => Ui(),
+    _ => 1,
+} : 1;
+
+int Svgs()
+{
+    Sheets.Svgs(args[1], args.Skip(2).ToArray());
+    return 0;
+}
+
+int Ui()
+{
+    float[] times = [0.02f, 0.1f, 0.2f, 0.3f, 0.45f, 0.6f, 0.8f, 0.98f];
+    // pixels of the sheet per rig unit (a unit is 100 drawing pixels)
+    var scale = new Dictionary<string, float> { ["judgement"] = 36, ["countIn"] = 40, ["winStar"] = 60, ["winDecoration"] = 24 };
+    var only = args.Skip(2).ToHashSet();
+    Sheets.Rigs(args[1], UiRigs.All.Where(r => only.Count == 0 || only.Contains(r.Name)).Select(r => (r.Name, r.Rig, (string?)null, scale[r.Name])).ToList(), times);
+    return 0;
+}
