@@ -35,10 +35,42 @@ public class ExportTests
                 Assert.True(new FileInfo(Path.Combine(dir, "sfx", name + ".wav")).Length > 1000, name);
             foreach (var name in Content.Audio.Sounds.GameSounds.TrackNames)
                 Assert.True(File.Exists(Path.Combine(dir, "music", name + ".wav")), name);
+            ExportedArtIsComplete(dir);
             string file = Path.Combine(dir, "a-file");
             File.WriteAllText(file, "x");
             Assert.Equal(1, ContentExport.Run(Path.Combine(file, "below"), TextWriter.Null, TextWriter.Null));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+
+    /// <summary>Every skin's icon (and a background's stage picture) and every rig, as pictures that show something.</summary>
+    private static void ExportedArtIsComplete(string dir)
+    {
+        foreach (var (type, skins) in ArtExport.SkinLists())
+            for (int i = 0; i < skins.Count; i++)
+            {
+                var icon = Decode(Path.Combine(dir, "art", type.ToString(), $"{i}-{skins[i].skinName}.png"));
+                Assert.Equal((int)skins[i].imgIcon!.rect.width, icon.Width);
+                if (type == Rimo_SkinType.BackgroundSkin)
+                    Assert.Equal((1080, 1920), Size(Decode(Path.Combine(dir, "art", type.ToString(), $"{i}-{skins[i].skinName}-bg.png"))));
+            }
+        foreach (var (name, _) in ArtExport.Rigs())
+        {
+            using var picture = Decode(Path.Combine(dir, "art", "characters", name + ".png"));
+            int inked = 0;
+            for (int y = 0; y < picture.Height; y += 4)
+                for (int x = 0; x < picture.Width; x += 4)
+                    if (picture.GetPixel(x, y).Alpha > 40) inked++;
+            Assert.True(inked > picture.Width * picture.Height / 16 / 40, $"{name}'s picture is nearly empty");
+        }
+        Assert.Empty(Directory.EnumerateFiles(dir, "*.part", SearchOption.AllDirectories));
+    }
+
+    private static SkiaSharp.SKBitmap Decode(string file)
+    {
+        Assert.True(File.Exists(file), file);
+        return SkiaSharp.SKBitmap.Decode(file) ?? throw new Xunit.Sdk.XunitException($"{file} is not a picture");
+    }
+
+    private static (int, int) Size(SkiaSharp.SKBitmap b) { using (b) return (b.Width, b.Height); }
 }

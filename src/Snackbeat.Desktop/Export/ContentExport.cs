@@ -4,7 +4,7 @@ using Snackbeat.Content.Audio.Sounds;
 
 namespace Snackbeat.Desktop.Export;
 
-/// <summary>Writes the game's sounds as WAV files: DIR/sfx/&lt;sound type&gt;.wav and DIR/music/&lt;track&gt;.wav.</summary>
+/// <summary>Writes the game's sounds as WAV files: DIR/sfx/&lt;sound type&gt;.wav and DIR/music/&lt;track&gt;.wav, then its pictures (<see cref="ArtExport"/>).</summary>
 public static class ContentExport
 {
     /// <summary>Renders and writes everything; returns 0 on success, 1 (with a message on standard error) on failure.</summary>
@@ -26,6 +26,7 @@ public static class ContentExport
                 Write(Path.Combine(sfx, name + ".wav"), () => GameSounds.RenderEffect(name), output);
             foreach (string name in GameSounds.TrackNames)
                 Write(Path.Combine(music, name + ".wav"), () => GameSounds.RenderTrack(name), output);
+            ArtExport.Run(dir, output);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
