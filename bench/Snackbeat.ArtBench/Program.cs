@@ -3,11 +3,13 @@ using Snackbeat.Content.Rigs;
 // Art benchmark and sheets.
 // Usage: dotnet run -c Release --project bench/Snackbeat.ArtBench [-- MODE ...]
 //   svgs OUT.png FILE...     the SVG files side by side
-//   ui OUT.png               every interface rig in each animation at eight moments
+//   ui OUT.png [RIG...]      every interface rig in each animation at eight moments
+//   startup [--parallel [--threads N]] [--cache DIR]   start-up cost of rasterising all art (run each in a fresh process)
 return args.Length > 0 ? args[0] switch
 {
     "svgs" => Svgs(),
     "ui" => Ui(),
+    "startup" => Startup.Run(args.Contains("--parallel"), Value("--cache"), int.TryParse(Value("--threads"), out int n) ? n : Environment.ProcessorCount),
     _ => 1,
 } : 1;
 
@@ -25,4 +27,10 @@ int Ui()
     var only = args.Skip(2).ToHashSet();
     Sheets.Rigs(args[1], UiRigs.All.Where(r => only.Count == 0 || only.Contains(r.Name)).Select(r => (r.Name, r.Rig, (string?)null, scale[r.Name])).ToList(), times);
     return 0;
+}
+
+string? Value(string flag)
+{
+    int i = Array.IndexOf(args, flag);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }

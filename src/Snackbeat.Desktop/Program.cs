@@ -37,6 +37,7 @@ namespace Snackbeat.Desktop
 
             EngineLoop.Reset();
             Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
+            Rendering.SvgRasterizer.Cache = Rendering.ArtCache.TryOpen(Path.Combine(data, "cache", "art"));
             PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
             if (options.Gallery is { } page)
             {

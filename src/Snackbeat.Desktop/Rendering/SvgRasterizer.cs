@@ -6,8 +6,18 @@ namespace Snackbeat.Desktop.Rendering;
 /// <summary>Turns SVG text into RGBA pixels at a requested size.</summary>
 public static class SvgRasterizer
 {
-    /// <summary>Renders the document stretched to width × height pixels; unpremultiplied RGBA, rows top to bottom.</summary>
-    public static SKBitmap Rasterize(string svgText, int width, int height)
+    /// <summary>Where pictures drawn before are kept between runs; none (draw every time) until the program sets one.</summary>
+    public static ArtCache? Cache { get; set; }
+
+    /// <summary>
+    /// The document stretched to width × height pixels; unpremultiplied RGBA, rows top to bottom. Read from
+    /// <see cref="Cache"/> when it holds the picture at that size.
+    /// </summary>
+    public static SKBitmap Rasterize(string svgText, int width, int height) =>
+        Cache is { } cache ? cache.Rasterize(svgText, width, height) : Draw(svgText, width, height);
+
+    /// <summary>Draws the document now, without the cache.</summary>
+    public static SKBitmap Draw(string svgText, int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
