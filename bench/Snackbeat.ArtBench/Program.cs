@@ -5,10 +5,12 @@ using Snackbeat.Content.Rigs;
 //   svgs OUT.png FILE...     the SVG files side by side
 //   ui OUT.png [RIG...]      every interface rig in each animation at eight moments
 //   startup [--parallel [--threads N]] [--cache DIR]   start-up cost of rasterising all art (run each in a fresh process)
+//   stage [--frames N] [--size WxH] [--cache DIR] [--no-msaa] [--screenshot F]   the full stage in a window (xvfb-run -a): frame cost, allocation
 return args.Length > 0 ? args[0] switch
 {
     "svgs" => Svgs(),
     "ui" => Ui(),
+    "stage" => Stage(),
     "startup" => Startup.Run(args.Contains("--parallel"), Value("--cache"), int.TryParse(Value("--threads"), out int n) ? n : Environment.ProcessorCount),
     _ => 1,
 } : 1;
@@ -33,4 +35,11 @@ string? Value(string flag)
 {
     int i = Array.IndexOf(args, flag);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+int Stage()
+{
+    int frames = int.TryParse(Value("--frames"), out int n) ? n : 600;
+    var size = (Value("--size") ?? "540x960").Split('x');
+    return StageBench.Run(frames, Value("--screenshot"), Value("--cache"), int.Parse(size[0]), int.Parse(size[1]), !args.Contains("--no-msaa"));
 }
