@@ -37,7 +37,7 @@ public static class CommandLine
           --exit-after-play     print one result line when the play ends and exit
           --bench               print one bench line of frame figures at exit
           --gallery PAGE        show a gallery page of the interface instead of the game
-          --export-content DIR  write the game's sounds and music as WAV files under DIR and exit
+          --export-content DIR  write the game's sounds and music (WAV) and pictures (PNG) under DIR and exit
           --help                show this text
         """;
 
