@@ -82,3 +82,32 @@ static class Sheets
         Console.WriteLine($"sheet: {Path.GetFullPath(output)}");
     }
 }
+
+/// <summary>The win screen's stars over their decoration, at the screen's scale, for judging them together.</summary>
+static class WinMock
+{
+    public static void Draw(string output, float at)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(1080, 800));
+        var c = surface.Canvas;
+        c.Clear(SKColor.Parse("#1E1433"));
+        using var drawer = new SkiaSkeletonDrawer();
+        void Rig(SkeletonData rig, string anim, float x, float y, float scale, float time)
+        {
+            var p = new SkeletonPlayer(rig.name) { skeletonData = rig };
+            p.Initialize(true);
+            p.AnimationState.SetAnimation(0, anim, true);
+            for (float s = 0; s < time; s += 1f / 60f) p.Update(1f / 60f);
+            float k = 100 * scale;
+            drawer.Draw(c, p.drawList, new Matrix3x2(k, 0, 0, -k, x, y), Snackbeat.Engine.Color.white);
+        }
+        Rig(Snackbeat.Content.Rigs.UiRigs.WinDecoration, "animation", 540, 400, 1f, at);
+        Rig(Snackbeat.Content.Rigs.UiRigs.WinStar, "hard", 290, 440, 0.7f, at + 0.5f);
+        Rig(Snackbeat.Content.Rigs.UiRigs.WinStar, "hard", 540, 370, 0.85f, at);
+        Rig(Snackbeat.Content.Rigs.UiRigs.WinStar, "empty", 790, 440, 0.7f, at);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var fs = File.Create(output);
+        data.SaveTo(fs);
+    }
+}
