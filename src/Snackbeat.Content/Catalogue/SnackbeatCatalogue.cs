@@ -1,3 +1,5 @@
+using Snackbeat.Engine;
+
 namespace Snackbeat.Content.Catalogue;
 
 /// <summary>The game's own catalogue and build settings.</summary>
@@ -8,6 +10,7 @@ public sealed class SnackbeatCatalogue : IGameContent
         config.Game = new GameConfig();
         config.ListSkinSpeaker = SkinLists.Speaker();
         config.ListSkinFood = SkinLists.Food();
+        DressStandInFoods(config.ListSkinFood);
         config.ListSkinBF = SkinLists.BF();
         config.ListSkinGF = SkinLists.GF();
         config.ListSkinBackground = SkinLists.Background();
@@ -28,8 +31,20 @@ public sealed class SnackbeatCatalogue : IGameContent
 
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 
-    // The stand-in stage shows until the play stage and the main screen are built.
-    public void BuildMainScene() => Scenes.StandInStage.Build();
+    public void BuildMainScene() => Scenes.MainStage.Build();
+
+    // Stand-in until the skin art lands: a food skin without a picture falls as one of the stand-in snacks.
+    private static void DressStandInFoods(List<SkinConfig> foods)
+    {
+        Sprite[] snacks =
+        [
+            new("fish", Scenes.StandInArt.Fish, 260, 180, 260),
+            new("donut", Scenes.StandInArt.Donut, 240, 240, 230),
+            new("cupcake", Scenes.StandInArt.Cupcake, 240, 260, 250),
+        ];
+        for (int i = 0; i < foods.Count; i++)
+            foods[i].imgIcon ??= Array.Find(snacks, s => s.name == foods[i].skinName) ?? snacks[i % snacks.Length];
+    }
 
     public static SongConfig CreateSong(SongSheetEntry entry) => new()
     {

@@ -72,10 +72,13 @@ public class GameplayController : SingletonDestroy<GameplayController>
     /// <summary>True while a controller lives in the loaded scene (asks nothing, makes nothing).</summary>
     public static bool HasInstance => s_live;
 
+    private static readonly Action s_forget = static () => s_live = null;
+
     protected override void Awake()
     {
         base.Awake();
         s_live = this;
+        WorldResets.Register(s_forget);
     }
 
     protected override void OnEnable()

@@ -9,12 +9,14 @@ public class WinScreen
 
     public int score;
     public int star;
+    public bool shown;
 
     public static WinScreen Show(int score, int star)
     {
         Instance ??= new WinScreen();
         Instance.score = score;
         Instance.star = star;
+        Instance.shown = true;
         return Instance;
     }
 }
