@@ -14,28 +14,43 @@ public static class StereoDelay
 {
     /// <summary>Adds the echoes of <paramref name="input"/> (interleaved stereo) into <paramref name="output"/>.</summary>
     public static void Process(DelaySettings settings, ReadOnlySpan<float> input, Span<float> output, int sampleRate)
+        => Process(settings, input, 0, input.Length / 2, output, 0, Math.Min(input.Length, output.Length) / 2, sampleRate);
+
+    /// <summary>
+    /// Adds the echoes of input frames [<paramref name="from"/>, <paramref name="to"/>) into <paramref name="output"/>
+    /// from frame <paramref name="outFrom"/> on, for <paramref name="runFrames"/> frames. Linear, so pieces of a
+    /// long input can be processed apart and summed.
+    /// </summary>
+    public static void Process(DelaySettings settings, ReadOnlySpan<float> input, int from, int to,
+        Span<float> output, int outFrom, int runFrames, int sampleRate)
     {
-        int frames = Math.Min(input.Length, output.Length) / 2;
         int d = Math.Max(1, (int)Math.Round(settings.TimeSeconds * sampleRate));
         float fb = Math.Clamp(settings.Feedback, 0f, 0.9f);
         float cross = Math.Clamp(settings.PingPong, 0f, 1f);
+        float straight = 1f - cross;
         var bufL = new float[d];
         var bufR = new float[d];
-        var dampL = new OnePole(settings.DampingHz, sampleRate);
-        var dampR = new OnePole(settings.DampingHz, sampleRate);
+        float damp = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(settings.DampingHz, 100f, sampleRate * 0.45f) / sampleRate);
+        float zl = 0, zr = 0;
         int pos = 0;
-        for (int i = 0; i < frames; i++)
+        int inFrames = to - from;
+        for (int i = 0; i < runFrames; i++)
         {
             float yl = bufL[pos], yr = bufR[pos];
-            output[2 * i] += yl;
-            output[2 * i + 1] += yr;
-            float inL = input[2 * i], inR = input[2 * i + 1];
-            float mono = 0.5f * (inL + inR);
+            int w = 2 * (outFrom + i);
+            output[w] += yl;
+            output[w + 1] += yr;
+            float inL = 0, inR = 0;
+            if (i < inFrames)
+            {
+                inL = input[2 * (from + i)];
+                inR = input[2 * (from + i) + 1];
+            }
             // With full ping-pong the input enters on the left only and the repeats cross sides.
-            float fl = dampL.LowPass((1 - cross) * yl + cross * yr);
-            float fr = dampR.LowPass((1 - cross) * yr + cross * yl);
-            bufL[pos] = (1 - cross) * inL + cross * mono + fb * fl;
-            bufR[pos] = (1 - cross) * inR + fb * fr;
+            zl += damp * (straight * yl + cross * yr - zl);
+            zr += damp * (straight * yr + cross * yl - zr);
+            bufL[pos] = straight * inL + cross * 0.5f * (inL + inR) + fb * zl;
+            bufR[pos] = straight * inR + fb * zr;
             if (++pos == d) pos = 0;
         }
     }

@@ -22,29 +22,53 @@ public static class Limiter
         float release = (float)(1.0 - Math.Exp(-1.0 / Math.Max(1.0, releaseSeconds * sampleRate)));
 
         // Gain needed by each frame on its own.
-        var need = new float[frames];
+        var need = GC.AllocateUninitializedArray<float>(frames);
+        bool any = false;
         for (int i = 0; i < frames; i++)
         {
             float a = Math.Max(Math.Abs(input[2 * i]), Math.Abs(input[2 * i + 1]));
-            need[i] = a > ceiling ? ceiling / a : 1f;
+            if (a > ceiling)
+            {
+                need[i] = ceiling / a;
+                any = true;
+            }
+            else
+            {
+                need[i] = 1f;
+            }
+        }
+        if (!any)
+        {
+            // Nothing reaches the ceiling: the gain stays at exactly 1.
+            if (!input.Overlaps(output)) input.CopyTo(output);
+            return 1f;
         }
 
-        // Minimum over [i, i + look - 1] with a monotonic queue, then the release recursion.
-        var held = new float[frames];
-        var queue = new int[frames];
-        int head = 0, tail = 0;
-        int next = 0;
+        // Minimum over [i, i + look - 1] by blocks of the window length: within each block a running minimum
+        // from the left and one from the right; a window spans at most two blocks.
+        var fromLeft = GC.AllocateUninitializedArray<float>(frames);
+        var fromRight = GC.AllocateUninitializedArray<float>(frames);
+        for (int b = 0; b < frames; b += look)
+        {
+            int e = Math.Min(frames, b + look);
+            float m = 1f;
+            for (int i = b; i < e; i++) fromLeft[i] = m = Math.Min(m, need[i]);
+            m = 1f;
+            for (int i = e - 1; i >= b; i--) fromRight[i] = m = Math.Min(m, need[i]);
+        }
+
+        // Window minimum, then the release recursion (reusing the left-running array for the held gain).
+        var held = fromLeft;
         float r = 1f;
         for (int i = 0; i < frames; i++)
         {
-            int last = Math.Min(frames - 1, i + look - 1);
-            while (next <= last)
+            int j = i + look - 1;
+            float m = j < frames ? Math.Min(fromRight[i], fromLeft[j]) : fromRight[i];
+            if (j >= frames)
             {
-                while (tail > head && need[queue[tail - 1]] >= need[next]) tail--;
-                queue[tail++] = next++;
+                // Window runs past the end: the rest of the buffer from i on.
+                for (int k = (i / look + 1) * look; k < frames; k += look) m = Math.Min(m, fromRight[k]);
             }
-            while (queue[head] < i) head++;
-            float m = need[queue[head]];
             r += (1f - r) * release;
             if (m < r) r = m;
             held[i] = r;
@@ -56,10 +80,13 @@ public static class Limiter
         for (int i = 0; i < Math.Min(look, frames); i++) first = Math.Min(first, need[i]);
         double sum = (double)first * look;
         float minGain = 1f;
+        var window = fromRight; // free now: a ring of the last `look` held gains
         for (int i = 0; i < frames; i++)
         {
-            sum += held[i];
-            sum -= i - look >= 0 ? held[i - look] : first;
+            float h = held[i];
+            sum += h;
+            sum -= i >= look ? window[(i - look) % look] : first;
+            window[i % look] = h;
             float g = (float)(sum / look);
             if (g > need[i]) g = need[i];
             if (g < minGain) minGain = g;

@@ -70,13 +70,45 @@ public struct Oscillator
                 break;
             }
             default:
-                v = Math.Sin(2.0 * Math.PI * p);
+                v = FastMath.Sin01(p);
                 break;
         }
         p += dt;
         if (p >= 1.0) p -= 1.0;
         _phase = p;
         return (float)v;
+    }
+
+    /// <summary>Writes the next samples at a fixed frequency (cycles per sample) into <paramref name="dst"/>.</summary>
+    public void Fill(Span<float> dst, double dt)
+    {
+        if (dt < 0) dt = 0;
+        else if (dt > 0.49) dt = 0.49;
+        double p = _phase;
+        switch (Wave)
+        {
+            case Waveform.Saw:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    dst[i] = (float)(2.0 * p - 1.0 - Blep(p, dt));
+                    p += dt;
+                    if (p >= 1.0) p -= 1.0;
+                }
+                break;
+            case Waveform.Sine:
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    dst[i] = FastMath.Sin01(p);
+                    p += dt;
+                    if (p >= 1.0) p -= 1.0;
+                }
+                break;
+            default:
+                _phase = p;
+                for (int i = 0; i < dst.Length; i++) dst[i] = Next(dt);
+                return;
+        }
+        _phase = p;
     }
 
     /// <summary>Residual of a band-limited step of height 2 at phase 0, for a phase advance of dt per sample.</summary>

@@ -23,74 +23,112 @@ public static class Reverb
     private static readonly int[] BaseLengths = [1327, 1523, 1733, 1949, 2137, 2351, 2579, 2797];
     private static readonly int[] DiffuserLengths = [149, 211, 293, 379];
     private const float DiffuserGain = 0.62f;
+    private const float Norm = 0.35355339f; // 1/sqrt(8)
 
     /// <summary>Adds the room's response to <paramref name="input"/> (interleaved stereo) into <paramref name="output"/>.</summary>
     public static void Process(ReverbSettings settings, ReadOnlySpan<float> input, Span<float> output, int sampleRate)
+        => Process(settings, input, 0, input.Length / 2, output, 0, Math.Min(input.Length, output.Length) / 2, sampleRate);
+
+    /// <summary>
+    /// Adds the room's response to input frames [<paramref name="from"/>, <paramref name="to"/>) into
+    /// <paramref name="output"/> from frame <paramref name="outFrom"/> on, for <paramref name="runFrames"/> frames,
+    /// so the tail rings out after the input ends. The room is linear, so pieces of a long input can be
+    /// processed apart and their outputs summed.
+    /// </summary>
+
+    public static void Process(ReverbSettings settings, ReadOnlySpan<float> input, int from, int to,
+        Span<float> output, int outFrom, int runFrames, int sampleRate)
     {
-        int frames = Math.Min(input.Length, output.Length) / 2;
-        const int lines = 8;
         double rateScale = sampleRate / 48000.0;
-        var len = new int[lines];
-        var buf = new float[lines][];
-        var gain = new float[lines];
-        var damp = new OnePole[lines];
-        var pos = new int[lines];
-        for (int i = 0; i < lines; i++)
+        Span<int> len = stackalloc int[8];
+        Span<int> off = stackalloc int[8];
+        Span<float> g = stackalloc float[8];
+        int total = 0;
+        for (int i = 0; i < 8; i++)
         {
             len[i] = Math.Max(8, (int)Math.Round(BaseLengths[i] * settings.Size * rateScale));
-            buf[i] = new float[len[i]];
-            gain[i] = (float)Math.Pow(10.0, -3.0 * len[i] / (Math.Max(0.05, settings.DecaySeconds) * sampleRate));
-            damp[i] = new OnePole(settings.DampingHz, sampleRate);
+            off[i] = total;
+            total += len[i];
+            g[i] = (float)Math.Pow(10.0, -3.0 * len[i] / (Math.Max(0.05, settings.DecaySeconds) * sampleRate));
         }
+        var lines = new float[total];
+        float damp = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(settings.DampingHz, 100f, sampleRate * 0.45f) / sampleRate);
 
         int pre = Math.Max(1, (int)(settings.PreDelayMs / 1000f * sampleRate));
         var preL = new float[pre];
         var preR = new float[pre];
         int prePos = 0;
 
-        // Two diffusers per side, of different lengths, so the sides decorrelate.
-        var difLen = new int[4];
-        var dif = new float[4][];
-        var difPos = new int[4];
-        for (int i = 0; i < 4; i++)
-        {
-            difLen[i] = Math.Max(4, (int)Math.Round(DiffuserLengths[i] * rateScale));
-            dif[i] = new float[difLen[i]];
-        }
+        var dif0 = new float[Math.Max(4, (int)Math.Round(DiffuserLengths[0] * rateScale))];
+        var dif1 = new float[Math.Max(4, (int)Math.Round(DiffuserLengths[1] * rateScale))];
+        var dif2 = new float[Math.Max(4, (int)Math.Round(DiffuserLengths[2] * rateScale))];
+        var dif3 = new float[Math.Max(4, (int)Math.Round(DiffuserLengths[3] * rateScale))];
+        int q0 = 0, q1 = 0, q2 = 0, q3 = 0;
 
         float width = Math.Clamp(settings.Width, 0f, 1f);
         const float outScale = 0.35f;
-        Span<float> d = stackalloc float[lines];
+        float g0 = g[0], g1 = g[1], g2 = g[2], g3 = g[3], g4 = g[4], g5 = g[5], g6 = g[6], g7 = g[7];
+        int o0 = off[0], o1 = off[1], o2 = off[2], o3 = off[3], o4 = off[4], o5 = off[5], o6 = off[6], o7 = off[7];
+        int l0 = len[0], l1 = len[1], l2 = len[2], l3 = len[3], l4 = len[4], l5 = len[5], l6 = len[6], l7 = len[7];
+        int p0 = 0, p1 = 0, p2 = 0, p3 = 0, p4 = 0, p5 = 0, p6 = 0, p7 = 0;
+        float z0 = 0, z1 = 0, z2 = 0, z3 = 0, z4 = 0, z5 = 0, z6 = 0, z7 = 0;
+        int frames = runFrames;
+        int inFrames = to - from;
         for (int n = 0; n < frames; n++)
         {
             float xl = preL[prePos], xr = preR[prePos];
-            preL[prePos] = input[2 * n];
-            preR[prePos] = input[2 * n + 1];
+            if (n < inFrames)
+            {
+                preL[prePos] = input[2 * (from + n)];
+                preR[prePos] = input[2 * (from + n) + 1];
+            }
+            else
+            {
+                preL[prePos] = 0;
+                preR[prePos] = 0;
+            }
             if (++prePos == pre) prePos = 0;
 
-            xl = AllPass(dif[0], ref difPos[0], xl);
-            xl = AllPass(dif[1], ref difPos[1], xl);
-            xr = AllPass(dif[2], ref difPos[2], xr);
-            xr = AllPass(dif[3], ref difPos[3], xr);
+            xl = AllPass(dif0, ref q0, xl);
+            xl = AllPass(dif1, ref q1, xl);
+            xr = AllPass(dif2, ref q2, xr);
+            xr = AllPass(dif3, ref q3, xr);
 
-            for (int i = 0; i < lines; i++) d[i] = damp[i].LowPass(buf[i][pos[i]]);
+            z0 += damp * (lines[o0 + p0] - z0);
+            z1 += damp * (lines[o1 + p1] - z1);
+            z2 += damp * (lines[o2 + p2] - z2);
+            z3 += damp * (lines[o3 + p3] - z3);
+            z4 += damp * (lines[o4 + p4] - z4);
+            z5 += damp * (lines[o5 + p5] - z5);
+            z6 += damp * (lines[o6 + p6] - z6);
+            z7 += damp * (lines[o7 + p7] - z7);
 
-            float outL = d[0] - d[2] + d[4] - d[6] + 0.5f * (d[1] + d[5]);
-            float outR = d[1] - d[3] + d[5] - d[7] + 0.5f * (d[2] + d[6]);
+            float outL = z0 - z2 + z4 - z6 + 0.5f * (z1 + z5);
+            float outR = z1 - z3 + z5 - z7 + 0.5f * (z2 + z6);
             float mid = 0.5f * (outL + outR);
-            outL = mid + width * (outL - mid);
-            outR = mid + width * (outR - mid);
-            output[2 * n] += outL * outScale;
-            output[2 * n + 1] += outR * outScale;
+            int w = 2 * (outFrom + n);
+            output[w] += (mid + width * (outL - mid)) * outScale;
+            output[w + 1] += (mid + width * (outR - mid)) * outScale;
 
-            // Fast Walsh-Hadamard transform, normalised by 1/sqrt(8): orthogonal, so only the line gains decay.
-            Hadamard8(d);
-            for (int i = 0; i < lines; i++)
-            {
-                float x = (i & 1) == 0 ? xl : xr;
-                buf[i][pos[i]] = gain[i] * d[i] + x;
-                if (++pos[i] == len[i]) pos[i] = 0;
-            }
+            // Walsh-Hadamard transform of the eight line outputs: orthogonal, so only the line gains decay.
+            float a0 = z0 + z1, a1 = z0 - z1, a2 = z2 + z3, a3 = z2 - z3, a4 = z4 + z5, a5 = z4 - z5, a6 = z6 + z7, a7 = z6 - z7;
+            float b0 = a0 + a2, b2 = a0 - a2, b1 = a1 + a3, b3 = a1 - a3, b4 = a4 + a6, b6 = a4 - a6, b5 = a5 + a7, b7 = a5 - a7;
+            lines[o0 + p0] = g0 * Norm * (b0 + b4) + xl;
+            lines[o1 + p1] = g1 * Norm * (b1 + b5) + xr;
+            lines[o2 + p2] = g2 * Norm * (b2 + b6) + xl;
+            lines[o3 + p3] = g3 * Norm * (b3 + b7) + xr;
+            lines[o4 + p4] = g4 * Norm * (b0 - b4) + xl;
+            lines[o5 + p5] = g5 * Norm * (b1 - b5) + xr;
+            lines[o6 + p6] = g6 * Norm * (b2 - b6) + xl;
+            lines[o7 + p7] = g7 * Norm * (b3 - b7) + xr;
+            if (++p0 == l0) p0 = 0;
+            if (++p1 == l1) p1 = 0;
+            if (++p2 == l2) p2 = 0;
+            if (++p3 == l3) p3 = 0;
+            if (++p4 == l4) p4 = 0;
+            if (++p5 == l5) p5 = 0;
+            if (++p6 == l6) p6 = 0;
+            if (++p7 == l7) p7 = 0;
         }
     }
 
@@ -101,23 +139,5 @@ public static class Reverb
         line[pos] = v;
         if (++pos == line.Length) pos = 0;
         return delayed - DiffuserGain * v;
-    }
-
-    private static void Hadamard8(Span<float> d)
-    {
-        for (int h = 1; h < 8; h <<= 1)
-        {
-            for (int i = 0; i < 8; i += h << 1)
-            {
-                for (int j = i; j < i + h; j++)
-                {
-                    float a = d[j], b = d[j + h];
-                    d[j] = a + b;
-                    d[j + h] = a - b;
-                }
-            }
-        }
-        const float norm = 0.35355339f;
-        for (int i = 0; i < 8; i++) d[i] *= norm;
     }
 }

@@ -60,9 +60,10 @@ public sealed class FmSynth : Instrument
             }
             indexState *= indexCoef;
             double index = index0 * (p.IndexSustain + (1 - p.IndexSustain) * indexState);
-            double mod = index * Math.Sin(2 * Math.PI * pm);
-            double s = Math.Sin(2 * Math.PI * pc + mod);
-            if (p.DetuneCents != 0) s = 0.5 * (s + Math.Sin(2 * Math.PI * pc2 + mod));
+            // Phase modulation: the index is in radians, the sine works in turns.
+            double mod = index * FastMath.Sin01(pm) * (1.0 / (2 * Math.PI));
+            double s = FastMath.Sin01(pc + mod);
+            if (p.DetuneCents != 0) s = 0.5 * (s + FastMath.Sin01(pc2 + mod));
             output[n] = (float)s * amp.Next() * gain;
             pc += dt; if (pc >= 1) pc -= 1;
             pc2 += dt * detune; if (pc2 >= 1) pc2 -= 1;

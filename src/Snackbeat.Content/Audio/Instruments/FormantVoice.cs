@@ -47,12 +47,13 @@ public sealed class FormantVoice : Instrument
         int sr = note.SampleRate;
         int total = FramesFor(note);
         var glottis = new Oscillator(Waveform.Saw);
-        var tilt = new OnePole(900f, sr);
+        var tilt = new OnePole(1800f, sr);
         var noise = new NoiseSource(note.Seed);
         var f1 = new StateVariableFilter(500, 5, sr);
         var f2 = new StateVariableFilter(1500, 10, sr);
         var f3 = new StateVariableFilter(2500, 14, sr);
         var hiss = new StateVariableFilter(5000, 1.2f, sr);
+        var hissTop = new OnePole(7000f, sr);
         float gain = Gain * Math.Clamp(note.Velocity, 0f, 1f);
         VoiceFrame cur = Frames[0];
         double dt = 0;
@@ -62,10 +63,10 @@ public sealed class FormantVoice : Instrument
             float t = start / (float)sr;
             while (seg < Frames.Count - 2 && t >= Frames[seg + 1].Time) seg++;
             cur = Lerp(Frames[seg], Frames[seg + 1], t);
-            // Formant bandwidths of roughly 80, 110 and 160 Hz.
-            f1.Set(cur.F1, cur.F1 / 80f, sr);
-            f2.Set(cur.F2, cur.F2 / 110f, sr);
-            f3.Set(cur.F3, cur.F3 / 160f, sr);
+            // Formant bandwidths of roughly 90, 140 and 200 Hz.
+            f1.Set(cur.F1, cur.F1 / 90f, sr);
+            f2.Set(cur.F2, cur.F2 / 140f, sr);
+            f3.Set(cur.F3, cur.F3 / 200f, sr);
             hiss.Set(cur.HissHz, 1.4f, sr);
             float vib = 0.12f * MathF.Sin(2f * MathF.PI * 5.2f * t);
             dt = Pitches.Hz(note.Pitch + cur.PitchSemitones + vib) / sr;
@@ -82,8 +83,8 @@ public sealed class FormantVoice : Instrument
                 float buzz = tilt.LowPass(glottis.Next(dt)) * 3f;
                 float nz = noise.Next();
                 float src = buzz * voiced + nz * breath * 0.5f;
-                float formants = f1.BandPassNormalised(src) + 0.55f * f2.BandPassNormalised(src) + 0.3f * f3.BandPassNormalised(src);
-                float h = hiss.BandPassNormalised(noise.Next()) * hissLevel;
+                float formants = f1.BandPassNormalised(src) + 0.9f * f2.BandPassNormalised(src) + 0.6f * f3.BandPassNormalised(src);
+                float h = hissTop.LowPass(hiss.BandPassNormalised(noise.Next())) * hissLevel;
                 output[n] = (formants + h) * gain;
             }
         }

@@ -117,6 +117,9 @@ public sealed class SubtractiveSynth : Instrument
         float driveOut = drive > 0 ? 1f / Saturate(driveIn) : 1f;
         double dt = 0;
         float pw;
+        Span<float> accL = stackalloc float[ControlBlock];
+        Span<float> accR = stackalloc float[ControlBlock];
+        Span<float> block = stackalloc float[ControlBlock];
 
         for (int start = 0; start < frames; start += ControlBlock)
         {
@@ -154,15 +157,27 @@ public sealed class SubtractiveSynth : Instrument
                 if (stereo) fR.Set(fc, p.Resonance, sr);
             }
 
+            int len = end - start;
+            var bl = accL[..len];
+            var br = accR[..len];
+            var tmp = block[..len];
+            bl.Clear();
+            if (stereo) br.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                osc[i].Fill(tmp, dt * ratio[i]);
+                float a = level[i] * gl[i];
+                for (int k = 0; k < len; k++) bl[k] += tmp[k] * a;
+                if (stereo)
+                {
+                    float b = level[i] * gr[i];
+                    for (int k = 0; k < len; k++) br[k] += tmp[k] * b;
+                }
+            }
+
             for (int n = start; n < end; n++)
             {
-                float l = 0, r = 0;
-                for (int i = 0; i < count; i++)
-                {
-                    float s = osc[i].Next(dt * ratio[i]) * level[i];
-                    l += s * gl[i];
-                    r += s * gr[i];
-                }
+                float l = bl[n - start], r = stereo ? br[n - start] : l;
                 if (p.NoiseLevel != 0)
                 {
                     float nz = noise.Next() * p.NoiseLevel;

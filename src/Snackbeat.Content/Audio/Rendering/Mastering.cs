@@ -30,7 +30,8 @@ public static class Mastering
     public const double QuantisationMarginDb = 0.05;
 
     /// <summary>Levels and limits a render in place. A loop is limited as a circle, so its seam stays intact.</summary>
-    public static void Apply(float[] mix, MasterSettings settings, bool loop, int sampleRate = SynthFormat.SampleRate)
+    public static void Apply(float[] mix, MasterSettings settings, bool loop, int sampleRate = SynthFormat.SampleRate,
+        ParallelOptions? parallel = null)
     {
         if (mix.Length == 0) return;
         float ceiling = (float)SynthFormat.DbToGain(settings.CeilingDb - QuantisationMarginDb);
@@ -38,7 +39,7 @@ public static class Mastering
         double gain;
         if (settings.TargetLufs is double target)
         {
-            double lufs = Loudness.IntegratedLufs(dry, sampleRate);
+            double lufs = Loudness.IntegratedLufs(dry, sampleRate, parallel);
             gain = double.IsFinite(lufs) ? SynthFormat.DbToGain(target - lufs) : 1.0;
         }
         else
@@ -53,7 +54,7 @@ public static class Mastering
         // Limiting takes some loudness away; make up once for most of it.
         if (settings.TargetLufs is double goal)
         {
-            double after = Loudness.IntegratedLufs(mix, sampleRate);
+            double after = Loudness.IntegratedLufs(mix, sampleRate, parallel);
             double shortBy = goal - after;
             if (double.IsFinite(shortBy) && shortBy > 0.3)
                 Limit(dry, mix, (float)(gain * SynthFormat.DbToGain(Math.Min(shortBy, 4.0))), ceiling, settings, loop, sampleRate);
