@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Snackbeat.Content.Audio.Dsp;
+
+/// <summary>Small numeric kernels used in the inner loops.</summary>
+public static class FastMath
+{
+    /// <summary>sin(2π·phase) for any phase, accurate to about 1e-7 (odd polynomial after folding to a quarter turn).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sin01(double phase)
+    {
+        double x = phase - Math.Floor(phase + 0.5); // [-0.5, 0.5)
+        if (x > 0.25) x = 0.5 - x;
+        else if (x < -0.25) x = -0.5 - x;
+        double t = x * (2.0 * Math.PI);
+        double t2 = t * t;
+        return (float)(t * (1.0 + t2 * (-1.0 / 6 + t2 * (1.0 / 120 + t2 * (-1.0 / 5040 + t2 * (1.0 / 362880 + t2 * (-1.0 / 39916800)))))));
+    }
+
+    /// <summary>dst[i] += src[i].</summary>
+    public static void Add(Span<float> dst, ReadOnlySpan<float> src)
+    {
+        int n = Math.Min(dst.Length, src.Length), i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+        {
+            var d = MemoryMarshal.Cast<float, Vector<float>>(dst[..n]);
+            var s = MemoryMarshal.Cast<float, Vector<float>>(src[..n]);
+            for (int k = 0; k < d.Length; k++) d[k] += s[k];
+            i = d.Length * Vector<float>.Count;
+        }
+        for (; i < n; i++) dst[i] += src[i];
+    }
+
+    /// <summary>dst[i] += src[i] · gain.</summary>
+    public static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        int n = Math.Min(dst.Length, src.Length), i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+        {
+            var d = MemoryMarshal.Cast<float, Vector<float>>(dst[..n]);
+            var s = MemoryMarshal.Cast<float, Vector<float>>(src[..n]);
+            var g = new Vector<float>(gain);
+            for (int k = 0; k < d.Length; k++) d[k] += s[k] * g;
+            i = d.Length * Vector<float>.Count;
+        }
+        for (; i < n; i++) dst[i] += src[i] * gain;
+    }
+
+    /// <summary>dst[i] *= gain.</summary>
+    public static void Scale(Span<float> dst, float gain)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && dst.Length >= Vector<float>.Count)
+        {
+            var d = MemoryMarshal.Cast<float, Vector<float>>(dst);
+            var g = new Vector<float>(gain);
+            for (int k = 0; k < d.Length; k++) d[k] *= g;
+            i = d.Length * Vector<float>.Count;
+        }
+        for (; i < dst.Length; i++) dst[i] *= gain;
+    }
+}

@@ -1,0 +1,359 @@
+using Snackbeat.Content.Audio.Dsp;
+using Snackbeat.Content.Audio.Instruments;
+using Snackbeat.Content.Audio.Scores;
+
+namespace Snackbeat.Content.Audio.Rendering;
+
+public sealed record RenderOptions
+{
+    /// <summary>Threads to use; null for all cores. Any value gives the same samples.</summary>
+    public int? MaxDegreeOfParallelism { get; init; }
+
+    /// <summary>Skip mastering (level and limiter), for inspecting the raw mix.</summary>
+    public bool Unmastered { get; init; }
+}
+
+/// <summary>
+/// Renders a <see cref="Score"/> to stereo PCM. Notes are rendered in parallel in chunks (one track, a couple of
+/// seconds of onsets each) and summed into the buses in a fixed order (wave, track, chunk); echo and room are
+/// linear, so they run in parallel on fixed pieces of their send buses whose outputs are summed in order. The
+/// result therefore never depends on how threads are scheduled.
+/// </summary>
+public static class ScoreRenderer
+{
+    private const int ChunkSeconds = 2;
+    private const int ChunksPerWave = 6;
+    private const int FxPieceSeconds = 6;
+    private const int StripeFrames = 16384;
+
+    private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
+
+    private sealed class Chunk
+    {
+        public required int Track;
+        public required List<Placed> Notes;
+        public long Start;
+        public long End;
+        public double Cost;
+        public float[]? Buffer;
+    }
+
+    /// <summary>A piece of an effect's output: frames from <see cref="Start"/> on.</summary>
+    private sealed record FxPiece(int Start, float[] Output);
+
+    public static PcmAudio Render(Score score, RenderOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        options ??= new RenderOptions();
+        int sr = SynthFormat.SampleRate;
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = options.MaxDegreeOfParallelism ?? -1 };
+
+        var placed = Place(score, sr, out long notesEnd);
+        long loopFrames = score.Loop ? Math.Max(1, score.LengthFrames) : 0;
+        bool anyReverb = score.Tracks.Any(t => t.ReverbSend > 0);
+        bool anyDelay = score.Tracks.Any(t => t.DelaySend > 0);
+        var delay = DelayOf(score);
+        int reverbTail = anyReverb ? (int)Math.Ceiling(score.Reverb.TailSeconds * sr) : 0;
+        int delayTail = anyDelay ? (int)Math.Ceiling(StereoDelay.TailSeconds(delay) * sr) : 0;
+        long contentEnd = Math.Max(notesEnd, score.Loop ? loopFrames : Math.Max(1, score.LengthFrames));
+        long extFrames = contentEnd + Math.Max(reverbTail, delayTail) + 1;
+        if (extFrames * 2 > Array.MaxLength / 2) throw new ArgumentException("Score too long to render.", nameof(score));
+        int ext = (int)extFrames;
+
+        float[]? duck = Sidechain(score, placed, ext, loopFrames, sr);
+        var dry = new float[ext * 2];
+        float[]? revSend = anyReverb ? new float[ext * 2] : null;
+        float[]? delSend = anyDelay ? new float[ext * 2] : null;
+
+        var pool = new BufferPool();
+        var chunks = MakeChunks(score, placed, sr);
+        long waveFrames = (long)ChunkSeconds * ChunksPerWave * sr;
+        var waves = chunks.GroupBy(c => c.Notes[0].Start / waveFrames).OrderBy(g => g.Key)
+            .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray());
+        foreach (var wave in waves)
+        {
+            // Longest chunks first, so no thread is left with a big one at the end; mixing keeps the fixed order.
+            var byCost = wave.OrderByDescending(c => c.Cost).ThenBy(c => c.Track).ThenBy(c => c.Start).ToArray();
+            Parallel.For(0, byCost.Length, parallel, i => RenderChunk(score, byCost[i], pool, duck));
+            long from = wave.Min(c => c.Start), to = wave.Max(c => c.End);
+            int stripes = (int)((to - from + StripeFrames - 1) / StripeFrames);
+            Parallel.For(0, stripes, parallel, s =>
+            {
+                long a = from + (long)s * StripeFrames, b = Math.Min(to, a + StripeFrames);
+                foreach (var c in wave) MixChunk(score, c, a, b, dry, revSend, delSend);
+            });
+            foreach (var c in wave)
+            {
+                pool.Return(c.Buffer!);
+                c.Buffer = null;
+            }
+        }
+
+        // Echo and room, each cut into fixed pieces that ring out on their own, all in parallel.
+        var jobs = new List<(bool Room, int From, int To)>();
+        int piece = FxPieceSeconds * sr;
+        if (delSend != null)
+            for (int a = 0; a < ext; a += piece) jobs.Add((false, a, Math.Min(ext, a + piece)));
+        if (revSend != null)
+            for (int a = 0; a < ext; a += piece) jobs.Add((true, a, Math.Min(ext, a + piece)));
+        var pieces = new FxPiece?[jobs.Count];
+        Parallel.For(0, jobs.Count, parallel, j =>
+        {
+            var (room, a, b) = jobs[j];
+            var send = room ? revSend! : delSend!;
+            if (IsSilent(send, a, b)) return;
+            int run = Math.Min(ext - a, b - a + (room ? reverbTail : delayTail));
+            var output = new float[run * 2];
+            if (room) Reverb.Process(score.Reverb, send, a, b, output, 0, run, sr);
+            else StereoDelay.Process(delay, send, a, b, output, 0, run, sr);
+            pieces[j] = new FxPiece(a, output);
+        });
+        int dryStripes = (ext + StripeFrames - 1) / StripeFrames;
+        Parallel.For(0, dryStripes, parallel, s =>
+        {
+            int a = s * StripeFrames, b = Math.Min(ext, a + StripeFrames);
+            foreach (var p in pieces)
+            {
+                if (p == null) continue;
+                int pa = Math.Max(a, p.Start), pb = Math.Min(b, p.Start + p.Output.Length / 2);
+                if (pa >= pb) continue;
+                FastMath.Add(dry.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
+            }
+        });
+
+        float[] mix;
+        if (score.Loop)
+        {
+            // Everything past the loop's end sounds again over its start.
+            int n = (int)loopFrames;
+            for (int a = n; a < ext; a += n)
+            {
+                int len = Math.Min(n, ext - a);
+                FastMath.Add(dry.AsSpan(0, len * 2), dry.AsSpan(a * 2, len * 2));
+            }
+            mix = GC.AllocateUninitializedArray<float>(n * 2);
+            Array.Copy(dry, mix, mix.Length);
+        }
+        else
+        {
+            mix = dry;
+        }
+
+        if (!options.Unmastered)
+        {
+            Mastering.Apply(mix, score.Master, score.Loop, sr, parallel);
+            if (!score.Loop) mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
+        }
+        return new PcmAudio(mix, sr);
+    }
+
+    private static bool IsSilent(float[] buffer, int from, int to)
+    {
+        for (int i = from * 2; i < to * 2; i++)
+            if (buffer[i] != 0) return false;
+        return true;
+    }
+
+    private static DelaySettings DelayOf(Score score) =>
+        score.Delay with { TimeSeconds = score.DelayBeats > 0 ? score.DelayBeats * score.SecondsPerBeat : score.Delay.TimeSeconds };
+
+    private static List<Placed> Place(Score score, int sr, out long end)
+    {
+        var list = new List<Placed>();
+        end = 0;
+        for (int t = 0; t < score.Tracks.Count; t++)
+        {
+            var track = score.Tracks[t];
+            float trackGain = (float)SynthFormat.DbToGain(track.GainDb);
+            uint trackSeed = NoiseSource.Mix(score.Seed, (uint)t + 1);
+            for (int n = 0; n < track.Notes.Count; n++)
+            {
+                var note = track.Notes[n];
+                if (!(note.Length > 0) || !(note.Velocity > 0) || !(note.Beat >= 0) || !float.IsFinite(note.Pitch)) continue;
+                long start = score.FrameOfBeat(note.Beat);
+                int gate = (int)Math.Clamp(score.FrameOfBeat(note.EndBeat) - start, 1, int.MaxValue / 4);
+                var req = new NoteRequest(note.Pitch, gate, note.Velocity, note.Slide, NoiseSource.Mix(trackSeed, (uint)n), sr);
+                int frames = track.Instrument.FramesFor(req);
+                var (l, r) = Pan.Gains(track.Pan + note.Pan);
+                // Scaled so a centred sound keeps its level on both sides; stereo sources are balanced, not boosted.
+                l *= 1.41421356f;
+                r *= 1.41421356f;
+                if (track.Instrument.IsStereo)
+                {
+                    l = Math.Min(1f, l);
+                    r = Math.Min(1f, r);
+                }
+                list.Add(new Placed(t, n, start, frames, req, l * trackGain, r * trackGain));
+                end = Math.Max(end, start + frames);
+            }
+        }
+        return list;
+    }
+
+    private static List<Chunk> MakeChunks(Score score, List<Placed> placed, int sr)
+    {
+        long chunkFrames = (long)ChunkSeconds * sr;
+        // A chunk heavier than this (in frames, stereo counting four times) is split, so one pad cannot hold up a wave.
+        double maxCost = 4.0 * sr;
+        var chunks = new List<Chunk>();
+        foreach (var group in placed.GroupBy(p => (p.Track, Block: p.Start / chunkFrames)))
+        {
+            double weight = score.Tracks[group.Key.Track].Instrument.IsStereo ? 4 : 1;
+            var notes = group.OrderBy(p => p.Start).ThenBy(p => p.Note).ToList();
+            var part = new List<Placed>();
+            double cost = 0;
+            foreach (var p in notes)
+            {
+                if (part.Count > 0 && cost + p.Frames * weight > maxCost)
+                {
+                    chunks.Add(NewChunk(group.Key.Track, part, cost));
+                    part = new List<Placed>();
+                    cost = 0;
+                }
+                part.Add(p);
+                cost += p.Frames * weight;
+            }
+            chunks.Add(NewChunk(group.Key.Track, part, cost));
+        }
+        return chunks;
+    }
+
+    private static Chunk NewChunk(int track, List<Placed> notes, double cost) => new()
+    {
+        Track = track,
+        Notes = notes,
+        Start = notes.Min(p => p.Start),
+        End = notes.Max(p => p.Start + p.Frames),
+        Cost = cost,
+    };
+
+    private static void RenderChunk(Score score, Chunk chunk, BufferPool pool, float[]? duck)
+    {
+        var instrument = score.Tracks[chunk.Track].Instrument;
+        int length = (int)(chunk.End - chunk.Start);
+        var buf = pool.Rent(length * 2);
+        bool stereo = instrument.IsStereo;
+        int largest = chunk.Notes.Max(p => p.Frames) * (stereo ? 2 : 1);
+        var scratch = pool.Rent(largest);
+        foreach (var p in chunk.Notes)
+        {
+            int size = p.Frames * (stereo ? 2 : 1);
+            var span = scratch.AsSpan(0, size);
+            span.Clear();
+            instrument.Render(p.Request, span);
+            var dst = buf.AsSpan((int)(p.Start - chunk.Start) * 2, p.Frames * 2);
+            float gl = p.GainL, gr = p.GainR;
+            if (stereo)
+            {
+                for (int i = 0; i < p.Frames; i++)
+                {
+                    dst[2 * i] += span[2 * i] * gl;
+                    dst[2 * i + 1] += span[2 * i + 1] * gr;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < p.Frames; i++)
+                {
+                    float s = span[i];
+                    dst[2 * i] += s * gl;
+                    dst[2 * i + 1] += s * gr;
+                }
+            }
+        }
+        pool.Return(scratch);
+        float depth = score.Tracks[chunk.Track].Duck;
+        if (duck != null && depth > 0)
+        {
+            for (int i = 0; i < length; i++)
+            {
+                float g = 1f - depth * duck[chunk.Start + i];
+                buf[2 * i] *= g;
+                buf[2 * i + 1] *= g;
+            }
+        }
+        chunk.Buffer = buf;
+    }
+
+    private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, float[]? rev, float[]? del)
+    {
+        long a = Math.Max(from, c.Start), b = Math.Min(to, c.End);
+        if (a >= b) return;
+        var track = score.Tracks[c.Track];
+        var src = c.Buffer.AsSpan((int)(a - c.Start) * 2, (int)(b - a) * 2);
+        int dst = (int)a * 2;
+        FastMath.Add(dry.AsSpan(dst, src.Length), src);
+        if (track.ReverbSend > 0) FastMath.AddScaled(rev!.AsSpan(dst, src.Length), src, track.ReverbSend);
+        if (track.DelaySend > 0) FastMath.AddScaled(del!.AsSpan(dst, src.Length), src, track.DelaySend);
+    }
+
+    /// <summary>
+    /// Envelope 0..1 of the side-chain hits over the render; for a loop, hits from the passes before and after
+    /// count too, so the pumping continues across the seam.
+    /// </summary>
+    private static float[]? Sidechain(Score score, List<Placed> placed, int ext, long loopFrames, int sr)
+    {
+        var sc = score.Sidechain;
+        if (sc == null || !score.Tracks.Any(t => t.Duck > 0)) return null;
+        int track = score.Tracks.FindIndex(t => t.Name == sc.TrackName);
+        if (track < 0) return null;
+        int attack = Math.Max(1, (int)(sc.AttackSeconds * sr));
+        float tau = (float)(Math.Max(0.001, sc.ReleaseSeconds) / 3.0 * sr);
+        var shape = new float[attack + (int)(tau * 7)];
+        for (int i = 0; i < shape.Length; i++)
+            shape[i] = i < attack ? (i + 1) / (float)attack : MathF.Exp(-(i - attack) / tau);
+        var env = new float[ext];
+        foreach (var p in placed)
+        {
+            if (p.Track != track) continue;
+            if (sc.Pitch is float pitch && Math.Abs(p.Request.Pitch - pitch) > 0.01f) continue;
+            Stamp(env, shape, p.Start);
+            if (loopFrames > 0)
+            {
+                Stamp(env, shape, p.Start - loopFrames);
+                Stamp(env, shape, p.Start + loopFrames);
+            }
+        }
+        return env;
+    }
+
+    private static void Stamp(float[] env, float[] shape, long at)
+    {
+        for (int i = 0; i < shape.Length; i++)
+        {
+            long f = at + i;
+            if (f < 0) continue;
+            if (f >= env.Length) break;
+            if (shape[i] > env[f]) env[f] = shape[i];
+        }
+    }
+
+    /// <summary>Buffers reused across the waves of one render (and dropped with it).</summary>
+    private sealed class BufferPool
+    {
+        private readonly Dictionary<int, Stack<float[]>> _free = new();
+
+        public float[] Rent(int length)
+        {
+            int size = 1024;
+            while (size < length) size <<= 1;
+            float[]? reused = null;
+            lock (_free)
+            {
+                if (_free.TryGetValue(size, out var stack) && stack.Count > 0) reused = stack.Pop();
+            }
+            if (reused == null) return new float[size];
+            Array.Clear(reused);
+            return reused;
+        }
+
+        public void Return(float[] buffer)
+        {
+            lock (_free)
+            {
+                if (!_free.TryGetValue(buffer.Length, out var stack)) _free[buffer.Length] = stack = new Stack<float[]>();
+                stack.Push(buffer);
+            }
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Snackbeat.Content.Audio;
+
+/// <summary>The one audio format of the whole game: 48 kHz, stereo, interleaved float samples (L, R) in [-1, 1].</summary>
+public static class SynthFormat
+{
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+
+    /// <summary>Mastering ceiling for every rendered sound, in dBFS.</summary>
+    public const double CeilingDb = -1.0;
+
+    /// <summary>The ceiling as a linear amplitude.</summary>
+    public static readonly float Ceiling = (float)Math.Pow(10.0, CeilingDb / 20.0);
+
+    /// <summary>
+    /// Raised whenever a change to the synthesizer alters rendered samples, so caches of rendered music
+    /// (keyed by their score and this number) are rendered again.
+    /// </summary>
+    public const int Version = 1;
+
+    public static double DbToGain(double db) => Math.Pow(10.0, db / 20.0);
+
+    public static double GainToDb(double gain) => gain <= 0 ? double.NegativeInfinity : 20.0 * Math.Log10(gain);
+}
