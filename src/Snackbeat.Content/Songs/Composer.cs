@@ -169,15 +169,33 @@ public static class Composer
             if (SongPatches.Pad(style.Pad) is { } pad) _pad = Track("Pad", pad, TrackRole.Harmony, -11, reverb: 0.35f, duck: 0.45f);
             if (SongPatches.Comp(style.Comp) is { } comp)
                 _comp = Track("Comp", comp, TrackRole.Harmony, -8, pan: -0.18f, reverb: 0.15f, delay: 0.12f, duck: 0.25f);
-            _lead = Track("Lead", SongPatches.Lead(style.Lead), TrackRole.Lead, 0, pan: 0.04f, reverb: 0.14f, delay: 0.18f);
+            double beat = 60.0 / entry.Bpm;
+            _lead = Track("Lead", Crisp(SongPatches.Lead(style.Lead), beat), TrackRole.Lead, 0, pan: 0.04f, reverb: 0.14f, delay: 0.18f);
             if (_hasOpponent)
             {
                 var (voice, register) = SongPatches.Voice(entry.Enemy);
-                _voice = Track("Voice", voice, TrackRole.SecondVoice, 0, pan: -0.08f, reverb: 0.16f, delay: 0.14f);
+                _voice = Track("Voice", Crisp(voice, beat), TrackRole.SecondVoice, 0, pan: -0.08f, reverb: 0.16f, delay: 0.14f);
                 _voiceRegister = register;
             }
             _bell = Track("Bell", SongPatches.Bell(), TrackRole.Harmony, -11, pan: 0.2f, reverb: 0.3f, delay: 0.25f);
             _sweep = Track("Sweep", SongPatches.Sweep(), TrackRole.Effect, -12, reverb: 0.3f);
+        }
+
+        /// <summary>
+        /// A singing part with its attack and release kept short against the beat, so that at any tempo each note
+        /// starts clearly out of the one before: the player catches these onsets.
+        /// </summary>
+        private static Instrument Crisp(Instrument instrument, double beatSeconds)
+        {
+            float attack = (float)Math.Min(0.012, beatSeconds * 0.03);
+            float release = (float)Math.Min(0.16, beatSeconds * 0.22);
+            Adsr Tight(Adsr a) => a with { Attack = Math.Min(a.Attack, attack), Release = Math.Min(a.Release, release) };
+            return instrument switch
+            {
+                SubtractiveSynth s => new SubtractiveSynth(s.Patch with { Amp = Tight(s.Patch.Amp) }),
+                FmSynth f => new FmSynth(f.Patch with { Amp = Tight(f.Patch.Amp) }),
+                _ => instrument,
+            };
         }
 
         private ScoreTrack Track(string name, Instrument instrument, TrackRole role, double gainDb, float pan = 0f,
