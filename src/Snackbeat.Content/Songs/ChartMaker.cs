@@ -59,8 +59,10 @@ public static class ChartMaker
         var all = player.Concat(opponent).OrderBy(p => p.Beat).ThenBy(p => p.Owner).ToList();
         foreach (var p in all) p.Phrase = PhraseOf(phrases, p.Beat);
 
-        // Columns follow the contour of each phrase: the higher the pitch, the further right.
-        foreach (var group in all.GroupBy(p => (p.Phrase, p.Owner)))
+        // Columns follow the contour of the singer's line through each part of the song: the higher the pitch, the
+        // further right, the same pitch in the same column, so a motif that comes back is a pattern that comes back.
+        // A pickup counts with the phrase it leads into.
+        foreach (var group in all.GroupBy(p => (Part: phrases[SungPhraseOf(phrases, p.Beat, p.Owner)].Part, p.Owner)))
         {
             var pitches = group.Select(p => p.Pitch).Distinct().OrderBy(p => p).ToList();
             foreach (var p in group) p.Column = ColumnOf(pitches.IndexOf(p.Pitch), pitches.Count);
@@ -190,6 +192,14 @@ public static class ChartMaker
         return phrases.Count - 1;
     }
 
+    /// <summary>The singer's own phrase a note belongs to: the one it sounds in, or the one it leads into.</summary>
+    private static int SungPhraseOf(IReadOnlyList<Phrase> phrases, double beat, Singer singer)
+    {
+        for (int i = 0; i < phrases.Count; i++)
+            if (phrases[i].Singer == singer && beat >= phrases[i].StartBeat - 0.5 - 1e-9 && beat < phrases[i].EndBeat - 1e-9) return i;
+        return PhraseOf(phrases, beat);
+    }
+
     /// <summary>Column of the rank-th of n distinct pitches: few pitches sit in the middle, many share columns in order.</summary>
     private static int ColumnOf(int rank, int n)
     {
@@ -210,7 +220,8 @@ public static class ChartMaker
         {
             if (prev != null)
             {
-                int c = Math.Clamp(p.Column, prev.Column - rules.MaxJump, prev.Column + rules.MaxJump);
+                // A repeated pitch stays where the catcher is.
+                int c = p.Pitch == prev.Pitch ? prev.Column : Math.Clamp(p.Column, prev.Column - rules.MaxJump, prev.Column + rules.MaxJump);
                 double gap = p.Time - prev.Time;
                 while (c != prev.Column && rules.TravelSeconds(prev.Column, c) > gap + 1e-9) c += Math.Sign(prev.Column - c);
                 p.Column = c;

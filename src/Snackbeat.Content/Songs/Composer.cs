@@ -119,7 +119,7 @@ public static class Composer
             _tonicClass = style.TonicClass;
             bool major = style.Scale == SongScale.Major;
             _diatonic = major ? Pitches.Major : Pitches.NaturalMinor;
-            int tonic = Pitches.IntoOctave(_tonicClass, 62);
+            int tonic = Pitches.IntoOctave(_tonicClass, 58);
             _writer = new MelodyWriter(tonic, major ? Pitches.MajorPentatonic : Pitches.MinorPentatonic, ChordClassesAt, _bpb);
             _drums = Grooves.Of(style.Groove);
 
@@ -170,11 +170,13 @@ public static class Composer
             if (SongPatches.Comp(style.Comp) is { } comp)
                 _comp = Track("Comp", comp, TrackRole.Harmony, -8, pan: -0.18f, reverb: 0.15f, delay: 0.12f, duck: 0.25f);
             double beat = 60.0 / entry.Bpm;
-            _lead = Track("Lead", Crisp(SongPatches.Lead(style.Lead), beat), TrackRole.Lead, 0, pan: 0.04f, reverb: 0.14f, delay: 0.18f);
+            _lead = Track("Lead", Crisp(SongPatches.Lead(style.Lead), beat), TrackRole.Lead, SongPatches.LeadLevelDb(style.Lead),
+                pan: 0.04f, reverb: 0.14f, delay: 0.18f);
             if (_hasOpponent)
             {
                 var (voice, register) = SongPatches.Voice(entry.Enemy);
-                _voice = Track("Voice", Crisp(voice, beat), TrackRole.SecondVoice, 0, pan: -0.08f, reverb: 0.16f, delay: 0.14f);
+                _voice = Track("Voice", Crisp(voice, beat), TrackRole.SecondVoice, SongPatches.VoiceLevelDb(entry.Enemy),
+                    pan: -0.08f, reverb: 0.16f, delay: 0.14f);
                 _voiceRegister = register;
             }
             _bell = Track("Bell", SongPatches.Bell(), TrackRole.Harmony, -11, pan: 0.2f, reverb: 0.3f, delay: 0.25f);
@@ -188,7 +190,7 @@ public static class Composer
         private static Instrument Crisp(Instrument instrument, double beatSeconds)
         {
             float attack = (float)Math.Min(0.012, beatSeconds * 0.03);
-            float release = (float)Math.Min(0.16, beatSeconds * 0.22);
+            float release = (float)Math.Min(0.16, beatSeconds * 0.15);
             Adsr Tight(Adsr a) => a with { Attack = Math.Min(a.Attack, attack), Release = Math.Min(a.Release, release) };
             return instrument switch
             {
@@ -581,7 +583,7 @@ public static class Composer
                     int[] order = [0, 1, 2, 3, 2, 1];
                     for (int i = 0; i < 6; i++)
                     {
-                        var t = Voicing(at + i * 0.5, 67);
+                        var t = Voicing(at + i * 0.5, 60);
                         int[] tones = [t[0], t[1], t[2], t[0] + 12];
                         comp.Add(at + i * 0.5, 0.45, tones[order[i]], v * (i % 2 == 0 ? 0.8f : 0.65f), i % 2 == 0 ? -0.3f : 0.3f);
                     }
@@ -605,7 +607,7 @@ public static class Composer
                     int[] order = [0, 1, 2, 3, 2, 1, 0, 1];
                     for (int i = 0; i < count; i++)
                     {
-                        var t = Voicing(at + i * step, 67);
+                        var t = Voicing(at + i * step, 60);
                         int[] tones = [t[0], t[1], t[2], t[0] + 12];
                         comp.Add(at + i * step, step * 0.85, tones[order[i % order.Length]], v * (i % 2 == 0 ? 0.8f : 0.6f),
                             i % 2 == 0 ? -0.25f : 0.25f);
@@ -620,7 +622,7 @@ public static class Composer
                     int[] order = [0, 1, 2, 3, 2, 1, 0, 1];
                     for (int i = 0; i < 8; i++)
                     {
-                        var t = Voicing(at + i * 0.5, 67);
+                        var t = Voicing(at + i * 0.5, 60);
                         int[] tones = [t[0], t[1], t[2], t[0] + 12];
                         comp.Add(at + i * 0.5, 0.45, tones[order[i]], v * (i % 2 == 0 ? 0.8f : 0.65f), i % 2 == 0 ? -0.3f : 0.3f);
                     }
@@ -800,6 +802,6 @@ public static class Composer
 
         /// <summary>Sung notes are detached a little, so every note of the melody is heard as its own.</summary>
         private static double Articulate(double length) =>
-            length <= 0.5 ? length * 0.8 : length <= 1 ? length - 0.12 : length - 0.2;
+            length <= 0.25 ? length * 0.7 : length <= 0.5 ? length * 0.8 : length <= 1 ? length - 0.12 : length - 0.2;
     }
 }

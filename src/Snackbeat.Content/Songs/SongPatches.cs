@@ -76,6 +76,31 @@ public static class SongPatches
         _ => throw new ArgumentOutOfRangeException(nameof(sound)),
     };
 
+    /// <summary>Track level of a lead sound in decibels, so that every lead sits alike in its mix.</summary>
+    public static double LeadLevelDb(LeadSound sound) => sound switch
+    {
+        LeadSound.SoftSquare => -2.5,
+        LeadSound.Whistle => -1.5,
+        LeadSound.Reed => -2.5,
+        LeadSound.BrightSaw => 1.5,
+        LeadSound.SuperSaw => 2,
+        LeadSound.Brass => 2,
+        LeadSound.Glass => 4.5,
+        _ => 0,
+    };
+
+    /// <summary>Track level of an opponent's voice in decibels, so that every voice sits alike in its mix.</summary>
+    public static double VoiceLevelDb(Rimo_Character opponent) => opponent switch
+    {
+        Rimo_Character.marble => 5.5,
+        Rimo_Character.nocturne => 3,
+        Rimo_Character.muffin => -3,
+        Rimo_Character.noodle => -2,
+        Rimo_Character.pepper => 0.5,
+        Rimo_Character.sprinkle or Rimo_Character.tabby => -0.5,
+        _ => 0,
+    };
+
     /// <summary>The singing voice of an opponent, and how many semitones it sits from the lead's register.</summary>
     public static (Instrument Voice, int Register) Voice(Rimo_Character opponent) => opponent switch
     {
