@@ -18,6 +18,11 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
+var debuggable = typeof(ScoreRenderer).Assembly.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+    .OfType<System.Diagnostics.DebuggableAttribute>().FirstOrDefault();
+if (debuggable?.IsJITOptimizerDisabled == true)
+    Console.Error.WriteLine("bench: warning: the synthesizer was built without optimisation; run with -c Release");
+
 var options = new RenderOptions { MaxDegreeOfParallelism = threads };
 var warm = GameSounds.RenderTrack("BG", options); // first render pays for JIT
 double seconds = warm.Seconds;

@@ -24,6 +24,7 @@ public sealed class GameHost
     {
         Screen.width = DefaultWidth;
         Screen.height = DefaultHeight;
+        AudioSystem.Init(new NullAudioDevice());
         float dt = _options.Dt ?? 1f / 60f;
         int frames = _options.Frames ?? int.MaxValue;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
@@ -40,6 +41,7 @@ public sealed class GameHost
             sk.SavePng(file, Screen.width, Screen.height);
             Snackbeat.Engine.Debug.Log($"Screenshot written to {Path.GetFullPath(file)}");
         }
+        AudioSystem.Shutdown();
         PrintBench();
         return 0;
     }
@@ -54,6 +56,7 @@ public sealed class GameHost
             Snackbeat.Engine.Debug.LogError("The window could not be opened (is there a display?)");
             return 1;
         }
+        AudioSystem.Init(new Audio.RaylibAudioDevice());
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         int appliedFps = -2;
@@ -113,6 +116,7 @@ public sealed class GameHost
         finally
         {
             renderer.Dispose();
+            AudioSystem.Shutdown();
             Raylib.CloseWindow();
         }
         PrintBench();

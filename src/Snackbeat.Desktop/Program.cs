@@ -21,6 +21,8 @@ namespace Snackbeat.Desktop
                 return 0;
             }
 
+            if (options.ExportContent is { } exportDir) return Export.ContentExport.Run(exportDir);
+
             string data = DataFolder.Resolve(options.DataDir);
             try { DataFolder.Create(data); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -34,6 +36,7 @@ namespace Snackbeat.Desktop
             Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
 
             EngineLoop.Reset();
+            Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
             PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
             GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices());
             GameBoot.Start();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Snackbeat.Desktop.Rendering.Skeletal;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Desktop.Rendering;
 
@@ -9,6 +11,8 @@ public sealed class RaylibRenderer : IDisposable
 {
     private readonly WorldView _view = new();
     private readonly SpriteTextures _textures = new();
+    private readonly SkeletonBatch _skeletons = new();
+    private readonly Canvas.CanvasDrawer _canvas = new();
     private Font _font;
     private bool _hasFont;
     private const int FontBaseSize = 96;
@@ -40,8 +44,11 @@ public sealed class RaylibRenderer : IDisposable
             {
                 case SpriteRenderer sr: DrawSprite(sr); break;
                 case TextLabel tl: DrawLabel(tl); break;
+                case SkeletonAnimation sa: DrawCalls += _skeletons.Draw(sa, _view); break;
             }
         }
+        _canvas.Draw(width, height);
+        DrawCalls += _canvas.DrawCalls;
     }
 
     private void DrawSprite(SpriteRenderer sr)
@@ -80,6 +87,8 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _skeletons.Dispose();
+        _canvas.Dispose();
         if (_hasFont) Raylib.UnloadFont(_font);
     }
 }

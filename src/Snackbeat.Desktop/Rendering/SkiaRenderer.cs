@@ -1,5 +1,7 @@
 using SkiaSharp;
+using Snackbeat.Desktop.Rendering.Skeletal;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Desktop.Rendering;
 
@@ -9,6 +11,8 @@ public sealed class SkiaRenderer : IDisposable
     private readonly WorldView _view = new();
     private readonly Dictionary<(Sprite, int, int), SKBitmap?> _bitmaps = new();
     private readonly SKTypeface? _typeface;
+    private readonly SkiaSkeletonDrawer _skeletons = new();
+    private readonly Canvas.SkiaCanvasDrawer _canvas = new();
 
     public SkiaRenderer()
     {
@@ -26,7 +30,9 @@ public sealed class SkiaRenderer : IDisposable
         {
             if (r is SpriteRenderer sr) DrawSprite(canvas, sr);
             else if (r is TextLabel tl) DrawLabel(canvas, tl);
+            else if (r is SkeletonAnimation sa) _skeletons.Draw(canvas, sa, _view);
         }
+        _canvas.Draw(canvas, width, height);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -53,14 +59,7 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Scale(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
         var c = sr.color;
         using var paint = new SKPaint { IsAntialias = true };
-        if (c != Snackbeat.Engine.Color.white)
-            paint.ColorFilter = SKColorFilter.CreateColorMatrix(new[]
-            {
-                c.r, 0, 0, 0, 0,
-                0, c.g, 0, 0, 0,
-                0, 0, c.b, 0, 0,
-                0, 0, 0, c.a, 0,
-            });
+        SkiaTint.Apply(paint, c);
         using var image = SKImage.FromBitmap(bmp);
         canvas.DrawImage(image, new SKRect(-item.Origin.X, -item.Origin.Y, -item.Origin.X + item.Size.X, -item.Origin.Y + item.Size.Y),
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
@@ -96,5 +95,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         foreach (var b in _bitmaps.Values) b?.Dispose();
         _typeface?.Dispose();
+        _skeletons.Dispose();
+        _canvas.Dispose();
     }
 }

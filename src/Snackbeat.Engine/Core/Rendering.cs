@@ -22,6 +22,8 @@ public sealed class Sprite
     public float pixelsPerUnit { get; }
     /// <summary>Normalised pivot (0,0 bottom-left, 1,1 top-right).</summary>
     public Vector2 pivot { get; }
+    /// <summary>Nine-slice borders in sprite pixels: left, bottom, right, top (x, y, z, w). Zero when the sprite does not slice.</summary>
+    public Vector4 border { get; init; }
     /// <summary>Size in world units.</summary>
     public Vector2 worldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 

@@ -7,6 +7,9 @@ public interface IFrameService
 {
     void OnFrame();
     void OnWorldReset();
+
+    /// <summary>Runs at the very start of a frame, right after the host applied this frame's input (pointer routing).</summary>
+    void OnInput() { }
 }
 
 /// <summary>
@@ -469,6 +472,12 @@ internal sealed class World
         Time.s_unscaledTime += udt;
         Time.s_realtime += measured;
         Time.s_time += Time.s_delta;
+
+        for (int i = 0; i < Services.Count; i++)
+        {
+            try { Services[i].OnInput(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
 
         // fixed steps of scaled time
         _fixedAccumulator += Time.s_delta;

@@ -73,7 +73,7 @@ public struct Envelope
             return _level;
         }
         if (n == _gate) _releaseFrom = _level;
-        if (n >= _gate + _release) return 0f;
+        if (n >= _gate + _release - 1) return 0f;
         _releaseState *= _releaseCoef;
         float l = _releaseFrom * (_releaseState - _releaseEnd) / (1f - _releaseEnd);
         return l > 0 ? l : 0f;

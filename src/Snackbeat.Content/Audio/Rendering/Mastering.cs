@@ -14,6 +14,9 @@ public sealed record MasterSettings
     /// <summary>Peak level to normalise to, in dBFS, when <see cref="TargetLufs"/> is null.</summary>
     public double PeakDb { get; init; } = -3.0;
 
+    /// <summary>With a loudness target: the gain never lifts the peak above this (dBFS); null for no cap.</summary>
+    public double? MaxPeakDb { get; init; }
+
     public double CeilingDb { get; init; } = SynthFormat.CeilingDb;
     public double LookaheadSeconds { get; init; } = 0.0025;
     public double ReleaseSeconds { get; init; } = 0.12;
@@ -21,7 +24,11 @@ public sealed record MasterSettings
     /// <summary>A sound that is not a loop ends where it last rises above this level (dBFS), with a short fade.</summary>
     public double TailThresholdDb { get; init; } = -72.0;
 
-    public static MasterSettings Effect(double peakDb) => new() { TargetLufs = null, PeakDb = peakDb };
+    /// <summary>Normalised to a peak level only.</summary>
+    public static MasterSettings Peak(double peakDb) => new() { TargetLufs = null, PeakDb = peakDb };
+
+    /// <summary>A short effect: a loudness target, but its peak no higher than <paramref name="maxPeakDb"/>.</summary>
+    public static MasterSettings Effect(double lufs, double maxPeakDb) => new() { TargetLufs = lufs, MaxPeakDb = maxPeakDb };
 }
 
 public static class Mastering
@@ -35,24 +42,36 @@ public static class Mastering
     {
         if (mix.Length == 0) return;
         float ceiling = (float)SynthFormat.DbToGain(settings.CeilingDb - QuantisationMarginDb);
-        var dry = (float[])mix.Clone();
+        float peak = 0;
+        foreach (float s in mix) peak = Math.Max(peak, Math.Abs(s));
         double gain;
+        bool capped = false;
         if (settings.TargetLufs is double target)
         {
-            double lufs = Loudness.IntegratedLufs(dry, sampleRate, parallel);
+            double lufs = Loudness.IntegratedLufs(mix, sampleRate, parallel);
             gain = double.IsFinite(lufs) ? SynthFormat.DbToGain(target - lufs) : 1.0;
+            if (settings.MaxPeakDb is double cap && peak > 0 && gain * peak > SynthFormat.DbToGain(cap))
+            {
+                gain = SynthFormat.DbToGain(cap) / peak;
+                capped = true;
+            }
         }
         else
         {
-            float peak = 0;
-            foreach (float s in dry) peak = Math.Max(peak, Math.Abs(s));
             gain = peak > 0 ? SynthFormat.DbToGain(settings.PeakDb) / peak : 1.0;
         }
 
+        if (gain * peak <= ceiling)
+        {
+            // Nothing reaches the ceiling: level only, and the loudness lands on its target.
+            FastMath.Scale(mix, (float)gain);
+            return;
+        }
+        var dry = (float[])mix.Clone();
         Limit(dry, mix, (float)gain, ceiling, settings, loop, sampleRate);
 
         // Limiting takes some loudness away; make up once for most of it.
-        if (settings.TargetLufs is double goal)
+        if (settings.TargetLufs is double goal && !capped)
         {
             double after = Loudness.IntegratedLufs(mix, sampleRate, parallel);
             double shortBy = goal - after;

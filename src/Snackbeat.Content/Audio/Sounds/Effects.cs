@@ -8,22 +8,23 @@ namespace Snackbeat.Content.Audio.Sounds;
 
 /// <summary>
 /// The interface and play effects, written as tiny scores at 60 beats per minute (one beat = one second) in the
-/// menu music's F major. Each is normalised to its own peak: ticks quietest, fanfares loudest, all under the music.
+/// menu music's F major. Each has its own loudness under the menu music's (ticks quietest, fanfares loudest), with
+/// a cap on its peak.
 /// </summary>
 public static class Effects
 {
-    private static Score NewScore(uint seed, double peakDb, double reverbDecay = 1.2, double bpm = 60) => new()
+    private static Score NewScore(uint seed, double lufs, double peakDb, double reverbDecay = 1.2, double bpm = 60) => new()
     {
         Bpm = bpm, Seed = seed,
         Reverb = new ReverbSettings { Size = 0.8f, DecaySeconds = (float)reverbDecay, PreDelayMs = 5f },
         DelayBeats = 0.11 * bpm / 60, Delay = new DelaySettings { Feedback = 0.3f, PingPong = 1f },
-        Master = MasterSettings.Effect(peakDb),
+        Master = MasterSettings.Effect(lufs, peakDb),
     };
 
     /// <summary>TOUCH: a short, soft wooden tick.</summary>
     public static Score Touch()
     {
-        var s = NewScore(0x70u, -12, 0.4);
+        var s = NewScore(0x70u, -27, -12, 0.4);
         var tick = s.AddTrack("Tick", new SubtractiveSynth(new SynthPatch
         {
             Oscillators = [new(Waveform.Sine), new(Waveform.Triangle, 0.4f, 7f)],
@@ -39,7 +40,7 @@ public static class Effects
     /// <summary>CONFIRM: a bright two-note chime, up a fifth.</summary>
     public static Score Confirm()
     {
-        var s = NewScore(0xC0u, -6);
+        var s = NewScore(0xC0u, -20, -6);
         var chime = s.AddTrack("Chime", new FmSynth(Patches.Chime), TrackRole.Effect);
         chime.ReverbSend = 0.25f; chime.DelaySend = 0.12f;
         chime.Add(0, 0.1, Pitches.Parse("C6"), 0.8f, -0.15f).Add(0.075, 0.35, Pitches.Parse("F6"), 0.9f, 0.15f);
@@ -49,7 +50,7 @@ public static class Effects
     /// <summary>CLAIM: a sparkle, a quick run up the chord with glittering noise.</summary>
     public static Score Claim()
     {
-        var s = NewScore(0xC1u, -5, 1.4);
+        var s = NewScore(0xC1u, -20, -5, 1.4);
         var bell = s.AddTrack("Bell", new FmSynth(Patches.Bell with { Amp = new(0.0015f, 0.7f, 0f, 0.3f) }), TrackRole.Effect);
         bell.ReverbSend = 0.3f; bell.DelaySend = 0.2f;
         string[] run = ["F6", "A6", "C7", "F7", "A7"];
@@ -72,7 +73,7 @@ public static class Effects
     public static Score Star(int star)
     {
         if (star is < 1 or > 3) throw new ArgumentOutOfRangeException(nameof(star));
-        var s = NewScore(0x5Au + (uint)star, -7 + star, 1.5);
+        var s = NewScore(0x5Au + (uint)star, -22 + star, -7 + star, 1.5);
         string[] tone = ["A5", "C6", "F6"];
         int root = Pitches.Parse(tone[star - 1]);
         var chime = s.AddTrack("Chime", new FmSynth(Patches.Chime), TrackRole.Effect);
@@ -96,7 +97,7 @@ public static class Effects
             "GO" => (Words.Go, "D4", new[] { "D6", "F#6", "A6" }),
             _ => throw new ArgumentException($"Not a count-in word: '{word}'.", nameof(word)),
         };
-        var s = NewScore(0xC7u + (uint)word.Length, -7, 0.9);
+        var s = NewScore(0xC7u + (uint)word.Length, -19, -5, 0.9);
         var voice = s.AddTrack("Voice", new FormantVoice(frames, 0.7f), TrackRole.Lead);
         voice.ReverbSend = 0.12f;
         voice.Add(0, 0.5, Pitches.Parse(pitch), 0.9f);
@@ -109,7 +110,7 @@ public static class Effects
     /// <summary>WIN: a short fanfare, a pickup into a bright major chord.</summary>
     public static Score WinFanfare()
     {
-        var s = NewScore(0x3Eu, -4, 1.4, bpm: 150);
+        var s = NewScore(0x3Eu, -18, -3, 1.4, bpm: 150);
         var brass = s.AddTrack("Brass", new SubtractiveSynth(Patches.Brass), TrackRole.Lead);
         brass.ReverbSend = 0.3f;
         brass.AddShifted(Melody("C5:.5 F5:.5 A5:.5 C6:2.5", 0.85f, 100), 0);
@@ -127,7 +128,7 @@ public static class Effects
     /// <summary>GAME_OVER: a phrase falling through D minor to a low, bending note.</summary>
     public static Score GameOver()
     {
-        var s = NewScore(0x60u, -6, 1.3, bpm: 150);
+        var s = NewScore(0x60u, -19, -4, 1.3, bpm: 150);
         var lead = s.AddTrack("Lead", new SubtractiveSynth(Patches.Lead with
         {
             Cutoff = 1800f, VibratoSemitones = 0.25f, VibratoDelay = 0.15f, Amp = new(0.01f, 0.2f, 0.7f, 0.2f),

@@ -162,7 +162,7 @@ public static class MenuMusic
         return score;
     }
 
-    /// <summary>"Win": a rising fanfare that lands on a ringing F major chord.</summary>
+    /// <summary>"Win": a rising fanfare that lands on a ringing F major chord, bells sparkling above.</summary>
     public static Score Win()
     {
         var score = new Score
@@ -176,15 +176,15 @@ public static class MenuMusic
         var drums = score.AddTrack("Drums", kit, TrackRole.Drums);
         drums.ReverbSend = 0.2f;
         var brass = score.AddTrack("Brass", new SubtractiveSynth(Patches.Brass), TrackRole.Harmony);
-        brass.GainDb = -6; brass.ReverbSend = 0.3f;
+        brass.GainDb = -2; brass.ReverbSend = 0.3f;
         var lead = score.AddTrack("Lead", new SubtractiveSynth(Patches.Lead), TrackRole.Lead);
-        lead.GainDb = -3; lead.DelaySend = 0.2f; lead.ReverbSend = 0.25f;
+        lead.GainDb = -7; lead.DelaySend = 0.2f; lead.ReverbSend = 0.25f;
         var bass = score.AddTrack("Bass", new SubtractiveSynth(Patches.Bass), TrackRole.Bass);
         bass.GainDb = -3;
         var bell = score.AddTrack("Bell", new FmSynth(Patches.Bell), TrackRole.Lead);
-        bell.GainDb = -8; bell.DelaySend = 0.3f; bell.ReverbSend = 0.4f;
+        bell.GainDb = -2; bell.DelaySend = 0.3f; bell.ReverbSend = 0.4f;
 
-        lead.AddShifted(Melody("C5:1/3 F5:1/3 A5:1/3 C6:1.5 A5:.5 Bb5:.5 C6:.5 F6:3.5@0.9", 0.85f, 100), 0);
+        lead.AddShifted(Melody("C5:1/3 F5:1/3 A5:1/3 C6:1.5 A5:.5 Bb5:.5 G5:.5 A5:3.5@0.9", 0.85f, 100), 0);
         foreach (var (at, len, chord) in new[] { (1.0, 1.5, "F"), (3.0, 0.5, "Bb"), (3.5, 0.5, "C"), (4.0, 3.5, "F") })
         {
             foreach (int p in Voicing(chord, 65)) brass.Add(at, len, p, 0.8f);
@@ -212,11 +212,11 @@ public static class MenuMusic
         var lead = score.AddTrack("Lead", new SubtractiveSynth(Patches.Flute with { VibratoSemitones = 0.22f }), TrackRole.Lead);
         lead.DelaySend = 0.15f; lead.ReverbSend = 0.35f;
         var pad = score.AddTrack("Pad", new SubtractiveSynth(Patches.Pad with { Amp = new(0.15f, 0.6f, 0.8f, 1.0f) }), TrackRole.Harmony);
-        pad.GainDb = -9; pad.ReverbSend = 0.4f;
+        pad.GainDb = -5; pad.ReverbSend = 0.4f;
         var bass = score.AddTrack("Bass", new SubtractiveSynth(Patches.Bass with { Amp = new(0.01f, 0.5f, 0.7f, 0.5f) }), TrackRole.Bass);
-        bass.GainDb = -5;
+        bass.GainDb = -2;
         var drums = score.AddTrack("Drums", new DrumKit(Patches.MenuKit), TrackRole.Drums);
-        drums.GainDb = -4; drums.ReverbSend = 0.3f;
+        drums.GainDb = 0; drums.ReverbSend = 0.3f;
 
         lead.AddShifted(Melody("D5:.5 C5:.5 A4:1 G4:.5 F4:.5 E4:1 D4:3", 0.8f, 100), 0);
         lead.Notes[^1] = lead.Notes[^1] with { Slide = -0.6f };

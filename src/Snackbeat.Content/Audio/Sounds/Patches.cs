@@ -3,8 +3,8 @@ using Snackbeat.Content.Audio.Instruments;
 
 namespace Snackbeat.Content.Audio.Sounds;
 
-/// <summary>The instrument sounds of the menu music and the effects.</summary>
-internal static class Patches
+/// <summary>The instrument sounds of the menu music and the effects; free for other music to use or vary (records: `with`).</summary>
+public static class Patches
 {
     public static readonly DrumKitPatch MenuKit = new()
     {

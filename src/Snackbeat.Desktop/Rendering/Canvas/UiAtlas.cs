@@ -1,0 +1,138 @@
+using Raylib_cs;
+
+namespace Snackbeat.Desktop.Rendering.Canvas;
+
+/// <summary>A rectangle of a texture, in texture coordinates, and its size in pixels.</summary>
+public readonly record struct AtlasRegion(uint TextureId, float U0, float V0, float U1, float V1, int Width, int Height);
+
+/// <summary>
+/// Big textures that many small pictures (sprites and glyphs) share, so that a frame of the interface binds few
+/// textures. Pictures are packed in shelves with a transparent gap around each; a picture too big for a page gets
+/// a texture of its own. Pages are mipmapped (sprites drawn smaller stay smooth) with a negative level-of-detail
+/// bias, so what is drawn at its own size, or a little smaller, samples the sharp full-size level.
+/// </summary>
+public sealed class UiAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxPages = 4;
+    public const int Gap = 2;
+    private const int MipmapBiasRatio = 0x4000; // rlgl's texture parameter for the level-of-detail bias (percent)
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public int ShelfY, ShelfHeight, CursorX;
+        public bool Dirty;
+    }
+
+    private readonly List<Page> _pages = new();
+    private readonly List<Texture2D> _own = new();
+
+    public int PageCount => _pages.Count;
+    public int OwnTextureCount => _own.Count;
+    public long Uploads { get; private set; }
+
+    /// <summary>Raised when the pages were emptied to make room: every region handed out before is gone.</summary>
+    public event Action? Cleared;
+
+    /// <summary>Copies RGBA pixels (rows top to bottom, no padding) into the atlas.</summary>
+    public unsafe AtlasRegion Add(int width, int height, IntPtr pixels, bool mipmapped)
+    {
+        Uploads++;
+        if (width + 2 * Gap > PageSize / 2 || height + 2 * Gap > PageSize / 2) return Own(width, height, pixels, mipmapped);
+        if (!TryPlace(width, height, out var page, out int x, out int y))
+        {
+            if (_pages.Count >= MaxPages)
+            {
+                // everything is full: start again, the pictures still wanted are put back as they are drawn
+                foreach (var p in _pages) { p.ShelfY = p.ShelfHeight = p.CursorX = 0; }
+                Cleared?.Invoke();
+            }
+            else _pages.Add(NewPage());
+            if (!TryPlace(width, height, out page, out x, out y)) return Own(width, height, pixels, mipmapped);
+        }
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, width, height), (void*)pixels);
+        if (mipmapped) page.Dirty = true;
+        float s = PageSize;
+        return new AtlasRegion(page.Texture.Id, x / s, y / s, (x + width) / s, (y + height) / s, width, height);
+    }
+
+    /// <summary>Brings the smaller levels of pages that got new pictures up to date.</summary>
+    public void Commit()
+    {
+        foreach (var p in _pages)
+        {
+            if (!p.Dirty) continue;
+            Raylib.GenTextureMipmaps(ref p.Texture);
+            p.Dirty = false;
+        }
+    }
+
+    private bool TryPlace(int w, int h, out Page page, out int x, out int y)
+    {
+        int gw = w + 2 * Gap, gh = h + 2 * Gap;
+        foreach (var p in _pages)
+        {
+            if (p.CursorX + gw > PageSize)
+            {
+                // next shelf
+                if (p.ShelfY + p.ShelfHeight + gh > PageSize) continue;
+                p.ShelfY += p.ShelfHeight;
+                p.ShelfHeight = 0;
+                p.CursorX = 0;
+            }
+            if (p.ShelfY + gh > PageSize) continue;
+            x = p.CursorX + Gap;
+            y = p.ShelfY + Gap;
+            p.CursorX += gw;
+            p.ShelfHeight = Math.Max(p.ShelfHeight, gh);
+            page = p;
+            return true;
+        }
+        page = null!;
+        x = y = 0;
+        return false;
+    }
+
+    private static Page NewPage()
+    {
+        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(tex.Id, MipmapBiasRatio, -60);
+        return new Page { Texture = tex };
+    }
+
+    private unsafe AtlasRegion Own(int width, int height, IntPtr pixels, bool mipmapped)
+    {
+        var image = new Raylib_cs.Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (mipmapped)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Rlgl.TextureParameters(tex.Id, MipmapBiasRatio, -60);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _own.Add(tex);
+        return new AtlasRegion(tex.Id, 0, 0, 1, 1, width, height);
+    }
+
+    /// <summary>Frees a texture of its own that is no longer wanted (a sprite raised to a bigger size).</summary>
+    public void Release(AtlasRegion region)
+    {
+        for (int i = 0; i < _own.Count; i++)
+            if (_own[i].Id == region.TextureId) { Raylib.UnloadTexture(_own[i]); _own.RemoveAt(i); return; }
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        foreach (var t in _own) Raylib.UnloadTexture(t);
+        _pages.Clear();
+        _own.Clear();
+    }
+}

@@ -1,0 +1,170 @@
+using Raylib_cs;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop.Rendering.Skeletal;
+
+/// <summary>Where a rig part's picture sits in the atlas: its page and its texture coordinates (v0 is the picture's top).</summary>
+public readonly record struct AtlasRegion(int Page, float U0, float V0, float U1, float V1, int Width, int Height);
+
+/// <summary>
+/// GPU pages that hold the pictures of rig parts, each rasterised from its SVG once at the size it is drawn, so a
+/// whole rig draws from one texture in one batch. A part drawn much larger later is rasterised again at the new
+/// size; smaller draws use the mipmaps. Pages fill shelf by shelf; when too many have filled up, everything is
+/// dropped at the start of the next frame and rasterised again as it is drawn.
+/// </summary>
+public sealed class PartAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    private const int Pad = 4;      // transparent border around each picture
+    private const int Align = 8;    // keeps neighbours apart down to the 1/8 mipmap
+    private const int MaxPages = 6;
+    private const float GrowFactor = 1.25f;
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public int ShelfY, ShelfHeight, CursorX;
+        public bool Dirty;
+    }
+
+    private readonly List<Page> _pages = new();
+    private readonly Dictionary<Sprite, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> _failed = new(ReferenceEqualityComparer.Instance);
+    private byte[] _rowBuffer = Array.Empty<byte>();
+    private bool _resetPending;
+
+    public int PageCount => _pages.Count;
+    public int RegionCount => _regions.Count;
+    /// <summary>Pictures rasterised so far (a figure that stops growing once every part has been drawn).</summary>
+    public int Rasterised { get; private set; }
+
+    public Texture2D PageTexture(int page) => _pages[page].Texture;
+
+    /// <summary>Call once per frame before drawing: carries out a pending reset of full pages.</summary>
+    public void BeginFrame()
+    {
+        if (!_resetPending) return;
+        _resetPending = false;
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        _pages.Clear();
+        _regions.Clear();
+    }
+
+    /// <summary>Regenerates the mipmaps of pages that received pictures (call before the batch is drawn).</summary>
+    public void Flush()
+    {
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            var p = _pages[i];
+            if (!p.Dirty) continue;
+            Raylib.GenTextureMipmaps(ref p.Texture);
+            Raylib.SetTextureFilter(p.Texture, TextureFilter.Trilinear);
+            p.Dirty = false;
+        }
+    }
+
+    public bool TryGet(Sprite sprite, float drawWidth, float drawHeight, out AtlasRegion region)
+    {
+        if (_regions.TryGetValue(sprite, out region)
+            && drawWidth <= region.Width * GrowFactor && drawHeight <= region.Height * GrowFactor)
+            return true;
+        if (_failed.Contains(sprite)) return false;
+        int w = Math.Max((int)MathF.Ceiling(drawWidth), region.Width);
+        int h = Math.Max((int)MathF.Ceiling(drawHeight), region.Height);
+        return Add(sprite, Math.Max(4, w), Math.Max(4, h), out region);
+    }
+
+    private unsafe bool Add(Sprite sprite, int w, int h, out AtlasRegion region)
+    {
+        region = default;
+        int limit = PageSize - 2 * Pad;
+        if (w > limit || h > limit)
+        {
+            float k = Math.Min((float)limit / w, (float)limit / h);
+            w = Math.Max(1, (int)(w * k));
+            h = Math.Max(1, (int)(h * k));
+        }
+        SkiaSharp.SKBitmap bmp;
+        try { bmp = SvgRasterizer.Rasterize(sprite.SvgDocument, w, h); }
+        catch (Exception e)
+        {
+            _failed.Add(sprite);
+            Snackbeat.Engine.Debug.LogError($"Rig part '{sprite.name}' could not be drawn: {e.Message}");
+            return false;
+        }
+        using (bmp)
+        {
+            var (pageIndex, x, y) = Place(w + 2 * Pad, h + 2 * Pad);
+            var page = _pages[pageIndex];
+            var rect = new Rectangle(x + Pad, y + Pad, w, h);
+            int stride = w * 4;
+            if (bmp.RowBytes == stride)
+                Raylib.UpdateTextureRec(page.Texture, rect, (void*)bmp.GetPixels());
+            else
+            {
+                if (_rowBuffer.Length < stride * h) _rowBuffer = new byte[stride * h];
+                byte* src = (byte*)bmp.GetPixels();
+                for (int row = 0; row < h; row++)
+                    new ReadOnlySpan<byte>(src + row * bmp.RowBytes, stride).CopyTo(_rowBuffer.AsSpan(row * stride, stride));
+                fixed (byte* p = _rowBuffer) Raylib.UpdateTextureRec(page.Texture, rect, p);
+            }
+            page.Dirty = true;
+            Rasterised++;
+            float inv = 1f / PageSize;
+            region = new AtlasRegion(pageIndex, (x + Pad) * inv, (y + Pad) * inv, (x + Pad + w) * inv, (y + Pad + h) * inv, w, h);
+            _regions[sprite] = region;
+            return true;
+        }
+    }
+
+    private (int Page, int X, int Y) Place(int w, int h)
+    {
+        w = (w + Align - 1) / Align * Align;
+        h = (h + Align - 1) / Align * Align;
+        for (int i = 0; i < _pages.Count; i++)
+            if (TryPlace(_pages[i], w, h, out int x, out int y)) return (i, x, y);
+        if (_pages.Count >= MaxPages) _resetPending = true; // keep drawing this frame; start over on the next
+        var page = NewPage();
+        _pages.Add(page);
+        TryPlace(page, w, h, out int nx, out int ny);
+        return (_pages.Count - 1, nx, ny);
+    }
+
+    private static bool TryPlace(Page p, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        bool fitsAcross = p.CursorX + w <= PageSize;
+        if (!fitsAcross || h > p.ShelfHeight)
+        {
+            if (fitsAcross && p.ShelfY + h <= PageSize) p.ShelfHeight = h; // the last shelf may grow taller
+            else
+            {
+                int nextY = p.ShelfY + p.ShelfHeight;
+                if (nextY + h > PageSize) return false;
+                p.ShelfY = nextY;
+                p.ShelfHeight = h;
+                p.CursorX = 0;
+            }
+        }
+        x = p.CursorX;
+        y = p.ShelfY;
+        p.CursorX += w;
+        return true;
+    }
+
+    private static Page NewPage()
+    {
+        var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Page { Texture = texture };
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        _pages.Clear();
+        _regions.Clear();
+    }
+}

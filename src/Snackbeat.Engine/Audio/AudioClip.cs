@@ -1,0 +1,187 @@
+namespace Snackbeat.Engine;
+
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loading,
+    Loaded,
+    Failed,
+}
+
+/// <summary>
+/// Hands a clip's samples over when they are ready. A loader gets one when the clip's data is asked for, and calls
+/// <see cref="Complete"/> or <see cref="Fail"/> exactly once, from any thread; the clip takes the result on the main
+/// thread in the frame's continuation phase.
+/// </summary>
+public sealed class AudioClipRequest
+{
+    private readonly AudioClip _clip;
+    private readonly int _generation;
+    private int _answered;
+
+    internal AudioClipRequest(AudioClip clip, int generation)
+    {
+        _clip = clip;
+        _generation = generation;
+    }
+
+    public string clipName => _clip.name;
+
+    /// <summary>The samples: 48000 Hz stereo, interleaved left/right. The clip keeps the array; do not change it afterwards.</summary>
+    public void Complete(float[] interleavedStereo)
+    {
+        ArgumentNullException.ThrowIfNull(interleavedStereo);
+        string? problem = AudioClip.Check(interleavedStereo);
+        if (problem is not null) { Fail(problem); return; }
+        if (Interlocked.Exchange(ref _answered, 1) != 0) return;
+        MainThread.Post(() => _clip.Finish(_generation, interleavedStereo, null));
+    }
+
+    public void Fail(string reason)
+    {
+        if (Interlocked.Exchange(ref _answered, 1) != 0) return;
+        MainThread.Post(() => _clip.Finish(_generation, null, string.IsNullOrWhiteSpace(reason) ? "unknown error" : reason));
+    }
+}
+
+/// <summary>Starts loading a clip's data; the work may run anywhere and must end in <paramref name="request"/>.</summary>
+public delegate void AudioClipLoader(AudioClipRequest request);
+
+/// <summary>
+/// A piece of sound: stereo PCM at <see cref="AudioSettings.SampleRate"/>. Its data is either there from the start or
+/// loaded on request (<see cref="LoadAudioData"/>), in the background; a clip whose data fails to load says so once
+/// in the log, stays <see cref="AudioDataLoadState.Failed"/> and plays nothing.
+/// </summary>
+public sealed class AudioClip : EngineObject
+{
+    private readonly AudioClipLoader? _loader;
+    private float[]? _data;
+    private int _declaredFrames;
+    private int _generation;
+    private bool _warnedNotLoaded;
+
+    private AudioClip(string name, float[]? data, AudioClipLoader? loader, int declaredFrames)
+    {
+        this.name = name;
+        _data = data;
+        _loader = loader;
+        _declaredFrames = Math.Max(0, declaredFrames);
+        loadState = data is not null ? AudioDataLoadState.Loaded : AudioDataLoadState.Unloaded;
+    }
+
+    /// <summary>A clip whose samples are already there (interleaved stereo at 48000 Hz).</summary>
+    public static AudioClip Create(string name, float[] interleavedStereo)
+    {
+        ArgumentNullException.ThrowIfNull(interleavedStereo);
+        string? problem = Check(interleavedStereo);
+        if (problem is not null) throw new ArgumentException($"clip '{name}': {problem}", nameof(interleavedStereo));
+        return new AudioClip(name, interleavedStereo, null, interleavedStereo.Length / AudioSettings.Channels);
+    }
+
+    /// <summary>A clip whose samples come from <paramref name="loader"/> when first asked for.</summary>
+    /// <param name="lengthSamples">Its length in frames, if known before loading (0: known once loaded).</param>
+    public static AudioClip Create(string name, AudioClipLoader loader, int lengthSamples = 0)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        return new AudioClip(name, null, loader, lengthSamples);
+    }
+
+    /// <summary>A clip whose samples <paramref name="produce"/> makes on a worker thread when first asked for.</summary>
+    public static AudioClip Create(string name, Func<float[]> produce, int lengthSamples = 0)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        return new AudioClip(name, null, request => Task.Run(() =>
+        {
+            float[] data;
+            try { data = produce(); }
+            catch (Exception e)
+            {
+                request.Fail($"{e.GetType().Name}: {e.Message}");
+                return;
+            }
+            if (data is null) request.Fail("the loader returned no samples");
+            else request.Complete(data);
+        }), lengthSamples);
+    }
+
+    public AudioDataLoadState loadState { get; private set; }
+
+    /// <summary>Length in frames (samples per channel).</summary>
+    public int samples => _data is not null ? _data.Length / AudioSettings.Channels : _declaredFrames;
+    public int channels => AudioSettings.Channels;
+    public int frequency => AudioSettings.SampleRate;
+    public float length => samples / (float)AudioSettings.SampleRate;
+
+    /// <summary>
+    /// Asks for the data. True once it is loaded; while it loads (or after it failed) false, so a caller may simply ask
+    /// again next frame. A failed clip is not tried again until <see cref="UnloadAudioData"/>.
+    /// </summary>
+    public bool LoadAudioData()
+    {
+        switch (loadState)
+        {
+            case AudioDataLoadState.Loaded: return true;
+            case AudioDataLoadState.Loading:
+            case AudioDataLoadState.Failed: return false;
+        }
+        if (_loader is null) return false; // unloaded and nothing to load it from: stays silent
+        loadState = AudioDataLoadState.Loading;
+        int generation = ++_generation;
+        try { _loader(new AudioClipRequest(this, generation)); }
+        catch (Exception e) { Finish(generation, null, $"{e.GetType().Name}: {e.Message}"); }
+        return loadState == AudioDataLoadState.Loaded;
+    }
+
+    /// <summary>Drops the data (a clip made from samples keeps them: there is nothing to load them again from).</summary>
+    public bool UnloadAudioData()
+    {
+        if (_loader is null) return false;
+        _generation++; // a load still running is forgotten
+        _data = null;
+        loadState = AudioDataLoadState.Unloaded;
+        return true;
+    }
+
+    /// <summary>Copies samples out, interleaved, starting at frame <paramref name="offsetSamples"/>. False when not loaded.</summary>
+    public bool GetData(float[] data, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (_data is null || offsetSamples < 0 || offsetSamples > samples) return false;
+        int from = offsetSamples * AudioSettings.Channels;
+        int n = Math.Min(data.Length, _data.Length - from);
+        Array.Copy(_data, from, data, 0, n);
+        if (n < data.Length) Array.Clear(data, n, data.Length - n);
+        return true;
+    }
+
+    internal float[]? Data => _data;
+
+    /// <summary>A player asked to play this clip before its data was there: say so once.</summary>
+    internal void WarnNotLoaded(string what)
+    {
+        if (_warnedNotLoaded || loadState == AudioDataLoadState.Failed) return;
+        _warnedNotLoaded = true;
+        Debug.LogWarning($"Audio clip '{name}' was {what} before its data was loaded ({loadState}); nothing plays");
+    }
+
+    internal void Finish(int generation, float[]? data, string? error)
+    {
+        if (generation != _generation || loadState != AudioDataLoadState.Loading) return;
+        if (data is not null)
+        {
+            _data = data;
+            loadState = AudioDataLoadState.Loaded;
+            return;
+        }
+        loadState = AudioDataLoadState.Failed;
+        Debug.LogError($"Audio clip '{name}' failed to load: {error}");
+    }
+
+    internal static string? Check(float[] data)
+    {
+        if (data.Length % AudioSettings.Channels != 0) return "the samples are not whole stereo frames";
+        for (int i = 0; i < data.Length; i++)
+            if (!float.IsFinite(data[i])) return $"sample {i} is not a finite number";
+        return null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Buffers.Binary;
+using Snackbeat.Content.Audio;
+using Snackbeat.Desktop.Export;
+
+namespace Snackbeat.Desktop.Tests;
+
+public class ExportTests
+{
+    [Fact]
+    public void A_wav_file_has_a_valid_header_and_clamped_samples()
+    {
+        var pcm = new PcmAudio(new[] { 0f, 1f, -1f, 0.5f, 2f, -3f, float.NaN, 1e-6f }, 48000);
+        var ms = new MemoryStream();
+        WavWriter.Write(ms, pcm);
+        var b = ms.ToArray();
+        Assert.Equal(44 + 16, b.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal((uint)(b.Length - 8), BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(4)));
+        Assert.Equal(2, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(22)));
+        Assert.Equal(48000u, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(24)));
+        Assert.Equal(16, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(34)));
+        Assert.Equal(16u, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(40)));
+        var samples = Enumerable.Range(0, 8).Select(i => BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + i * 2))).ToArray();
+        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32768, 0, 0 }, samples);
+    }
+
+    [Fact]
+    public void Export_writes_every_effect_and_track_and_refuses_a_bad_folder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "snackbeat-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, ContentExport.Run(dir, TextWriter.Null, TextWriter.Null));
+            foreach (var name in Content.Audio.Sounds.GameSounds.EffectNames)
+                Assert.True(new FileInfo(Path.Combine(dir, "sfx", name + ".wav")).Length > 1000, name);
+            foreach (var name in Content.Audio.Sounds.GameSounds.TrackNames)
+                Assert.True(File.Exists(Path.Combine(dir, "music", name + ".wav")), name);
+            string file = Path.Combine(dir, "a-file");
+            File.WriteAllText(file, "x");
+            Assert.Equal(1, ContentExport.Run(Path.Combine(file, "below"), TextWriter.Null, TextWriter.Null));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}
