@@ -53,6 +53,6 @@ public sealed class SnackbeatCatalogue : IGameContent
         mode = entry.Mode,
         index = entry.Index,
         Enemy = entry.Enemy,
-        Datas = StarterChart.Create(entry),
+        Datas = Songs.SongLibrary.Charts(entry.Id),
     };
 }
