@@ -1,25 +1,28 @@
 using System.Numerics;
+using Snackbeat.Content.Art;
+using Snackbeat.Content.Rigs;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
-using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Content.Scenes;
 
 /// <summary>
-/// The main scene's play stage: the camera, the background, the four stage characters, the catcher group with its
-/// hit zone and the mask that hides what the catcher has eaten, the note and eat-effect templates and the play
-/// controller, wired the way <see cref="GameplayController"/> and its partners expect.
+/// The main scene's play stage: the camera, the background, the four stage characters, the play field's guides, the
+/// catcher group with its hit zone, the mask that hides what the catcher has eaten, the note and eat-effect templates
+/// and the play controller, wired the way <see cref="GameplayController"/> and its partners expect.
 /// </summary>
 /// <remarks>
-/// World layout (y up, 7.2 units across, the design view 12.8 high): notes are released at y 4.4 over the four
+/// World layout (y up, 7.2 units across, 12.8 high in the design view): notes are released at y 4.4 over the four
 /// columns at x ±0.6 and ±1.8 and meet the catcher on the line y −3. The characters stand behind the columns in the
 /// upper half, the companion on the speaker in the middle, the opponent on the left and the singer on the right.
-/// Back to front: background, characters, the catcher's backdrop and face, the food trails and heads, the catcher's
-/// burst and the eat effects.
+/// Back to front: background, lights and guides, characters, the catcher's backdrop and cat, the food trails and
+/// heads, the catcher's burst and the eat effects.
 /// </remarks>
 public static class MainStage
 {
     public const int BackgroundOrder = -100;
+    public const int LightOrder = -90;
+    public const int GuideOrder = -80;
     public const int SpeakerOrder = -60;
     public const int CompanionOrder = -55;
     public const int CharacterOrder = -50;
@@ -29,10 +32,18 @@ public static class MainStage
     public const int CatBurstOrder = 60;
     public const int EatEffectOrder = 70;
 
-    /// <summary>The catcher's mask: its top edge, below the catcher's centre, where eaten food disappears into the mouth.</summary>
-    public const float MaskTop = -0.45f;
-    public const float MaskWidth = 1.7f;
-    public const float MaskHeight = 8f;
+    /// <summary>Size of the cast on the stage (their rigs are drawn larger).</summary>
+    public const float CastScale = 0.56f;
+    public static readonly Vector3 SpeakerAt = new(0, -0.55f, 0);
+    public static readonly Vector3 OpponentAt = new(-2.0f, -0.35f, 0);
+    public static readonly Vector3 SingerAt = new(2.0f, -0.35f, 0);
+    /// <summary>The cat's origin (the middle of its plate's top) relative to the catcher: the middle of the hit zone.</summary>
+    public static readonly Vector3 CatAt = new(PlayGeometry.HitZoneOffset.X, PlayGeometry.HitZoneOffset.Y, 0);
+
+    /// <summary>The top edge of the eat mask: the line of the cat's mouth, where eaten food disappears.</summary>
+    public const float MaskTopY = -3.45f;
+    /// <summary>The mask covers the whole stage below its top edge (the mask area of the stage art).</summary>
+    public const float MaskHeight = 3.6f;
 
     /// <summary>Notes and eat effects made when the stage is built, so a whole song plays from the pools.</summary>
     public const int PrewarmNotes = 32;
@@ -59,11 +70,19 @@ public static class MainStage
         var stage = new GameObject("Stage");
         var bg = new GameObject("Background", stage.transform).AddComponent<SpriteRenderer>();
         bg.sortingOrder = BackgroundOrder;
+        Piece(SkinArt.Spotlight, stage.transform, new Vector3(-2.0f, 6.4f, 0), LightOrder, new Color(1, 1, 1, 0.55f));
+        Piece(SkinArt.Spotlight, stage.transform, new Vector3(2.0f, 6.4f, 0), LightOrder, new Color(1, 1, 1, 0.55f));
+        for (int i = 0; i < PlayGeometry.ColumnX.Count; i++)
+            Piece(SkinArt.ColumnGuide, stage.transform, new Vector3(PlayGeometry.ColumnX[i], PlayGeometry.CatchLineY, 0), GuideOrder, Color.white);
+        Piece(SkinArt.CatchLine, stage.transform, new Vector3(0, PlayGeometry.CatchLineY, 0), GuideOrder + 1, Color.white);
+        Piece(SkinArt.FloorGlow, stage.transform, new Vector3(0, PlayGeometry.CatchLineY - 0.75f, 0), GuideOrder + 2, new Color(1, 1, 1, 0.8f));
 
-        var speaker = Character("Speaker", stage.transform, new Vector3(0, -0.75f, 0), SpeakerOrder, MainStageRigs.Speaker);
-        var companion = Character("GF", stage.transform, new Vector3(0, -0.75f + MainStageRigs.SeatHeight, 0), CompanionOrder, MainStageRigs.Companion);
-        var enemy = Character("Enemy", stage.transform, new Vector3(-2.05f, -0.45f, 0), CharacterOrder, null);
-        var singer = Character("BF", stage.transform, new Vector3(2.05f, -0.45f, 0), CharacterOrder, MainStageRigs.Singer);
+        var speaker = Character("Speaker", stage.transform, SpeakerAt, CastScale, SpeakerOrder, CastRigs.Speaker);
+        var companion = Character("GF", speaker.transform, new Vector3(0, CastRigs.SeatHeight, 0), 1f, CompanionOrder, CastRigs.GF);
+        var enemy = Character("Enemy", stage.transform, OpponentAt, 1f, CharacterOrder, null);
+        var singer = Character("BF", stage.transform, SingerAt, CastScale, CharacterOrder, CastRigs.BF);
+        // the singer faces the opponent across the stage
+        singer.flipX = true;
 
         var group = new GameObject("GroupTap").AddComponent<GroupTapController>();
         var catcher = new GameObject("Catcher", group.transform);
@@ -73,15 +92,18 @@ public static class MainStage
         zone.size = PlayGeometry.HitZoneSize;
         zone.offset = PlayGeometry.HitZoneOffset;
         catcher.AddComponent<ObjectTarget>();
-        var mask = new GameObject("EatMask", catcher.transform).AddComponent<StageMask>();
-        mask.size = new Vector2(MaskWidth, MaskHeight);
-        mask.offset = new Vector2(0, MaskTop - MaskHeight / 2);
-
         group.objTarget = catcher;
-        group.skeBgCat = Character("CatBackdrop", catcher.transform, new Vector3(0, MainStageRigs.CatY, 0), CatBackdropOrder, MainStageRigs.CatBackdrop);
-        group.skeCat = Character("Cat", catcher.transform, new Vector3(0, MainStageRigs.CatY, 0), CatOrder, MainStageRigs.Cat);
-        group.skeEffectCat = Character("CatBurst", catcher.transform, new Vector3(0, MainStageRigs.CatY, 0), CatBurstOrder, MainStageRigs.CatBurst);
+        group.skeBgCat = Character("CatBackdrop", catcher.transform, CatAt, 1f, CatBackdropOrder, StageRigs.CatcherBackdrop);
+        group.skeCat = Character("Cat", catcher.transform, CatAt, 1f, CatOrder, StageRigs.Catcher);
+        group.skeEffectCat = Character("CatBurst", catcher.transform, CatAt, 1f, CatBurstOrder, StageRigs.CatchBurst);
         group.objTut = new GameObject("TextTut", group.transform).AddComponent<TextTut>();
+
+        // the mask area under the catch line: eaten food disappears below the cat's mouth
+        var maskArt = SkinArt.Get(SkinArt.StageMask);
+        var mask = new GameObject("EatMask", stage.transform).AddComponent<StageMask>();
+        mask.transform.position = new Vector3(0, MaskTopY, 0);
+        mask.size = new Vector2(maskArt.width / SkinArt.PixelsPerUnit, MaskHeight);
+        mask.offset = new Vector2(0, -MaskHeight / 2);
 
         var controllerObject = new GameObject("GameplayController");
         controllerObject.SetActive(false);
@@ -98,14 +120,24 @@ public static class MainStage
         Prewarm();
     }
 
-    private static SkeletonAnimation Character(string name, Transform parent, Vector3 position, int order, SkeletonData? rig)
+    private static SkeletonAnimation Character(string name, Transform parent, Vector3 position, float scale, int order, SkeletonData? rig)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
+        go.transform.localScale = new Vector3(scale, scale, 1);
         var ske = go.AddComponent<SkeletonAnimation>();
         ske.sortingOrder = order;
         ske.skeletonData = rig;
         return ske;
+    }
+
+    private static void Piece(string art, Transform parent, Vector3 position, int order, Color color)
+    {
+        var sr = new GameObject(art, parent).AddComponent<SpriteRenderer>();
+        sr.transform.position = position;
+        sr.sprite = SkinArt.Sprite(art);
+        sr.sortingOrder = order;
+        sr.color = color;
     }
 
     /// <summary>
@@ -153,47 +185,57 @@ public static class MainStage
         life.timeOut = 0.5f;
         life.typeDestroy = TYPE_DESTROY.DESPAWN;
 
-        var ring = new GameObject("Ring", root.transform).AddComponent<SpriteRenderer>();
-        ring.sprite = MainStageArt.EatRing;
-        ring.sortingOrder = EatEffectOrder;
-        ring.gameObject.AddComponent<EatRing>().Ring = ring;
+        var puff = root.AddComponent<SkeletonAnimation>();
+        puff.skeletonData = StageRigs.EatEffect;
+        puff.sortingOrder = EatEffectOrder;
+        root.AddComponent<PlayOnWake>().Target = puff;
 
-        var trails = new List<SpriteTrail>(MainStageArt.CrumbCount);
-        for (int i = 0; i < MainStageArt.CrumbCount; i++)
+        var trails = new SpriteTrail[MainStageArt.SparkCount];
+        for (int i = 0; i < trails.Length; i++)
         {
-            var crumb = new GameObject("Crumb" + i, root.transform);
-            var sprite = i % 2 == 0 ? MainStageArt.Crumb : MainStageArt.Spark;
-            var sr = crumb.AddComponent<SpriteRenderer>();
-            sr.sprite = sprite;
+            var spark = new GameObject("Spark" + i, root.transform);
+            var sr = spark.AddComponent<SpriteRenderer>();
+            sr.sprite = MainStageArt.Spark;
             sr.sortingOrder = EatEffectOrder + 2;
-            var flight = crumb.AddComponent<CrumbFlight>();
+            var flight = spark.AddComponent<SparkFlight>();
             flight.Renderer = sr;
-            // a fan opening upwards, a little different for every crumb
-            float angle = (90f + (i - (MainStageArt.CrumbCount - 1) / 2f) * 34f) * Mathf.Deg2Rad;
-            float speed = 3.2f + (i % 3) * 0.7f;
+            // a fan opening upwards, each spark a little different
+            float angle = (90f + (i - (trails.Length - 1) / 2f) * 48f) * Mathf.Deg2Rad;
+            float speed = 3.4f + (i % 2) * 0.8f;
             flight.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-            flight.Spin = (i % 2 == 0 ? 1 : -1) * (240f + 60f * i);
-            var trail = crumb.AddComponent<SpriteTrail>();
-            trail.sprite = sprite;
-            trail.color = new Color(1, 1, 1, 0.55f);
+            flight.Spin = (i % 2 == 0 ? 1 : -1) * (300f + 60f * i);
+            var trail = spark.AddComponent<SpriteTrail>();
+            trail.sprite = MainStageArt.Spark;
+            trail.color = new Color(1f, 0.82f, 0.25f, 0.6f);
             trail.length = 5;
-            trail.size = sprite.worldSize * 0.8f;
+            trail.size = MainStageArt.Spark.worldSize * 0.8f;
             trail.sortingOrder = EatEffectOrder + 1;
-            trails.Add(trail);
+            trails[i] = trail;
         }
-        root.AddComponent<FixTrailEffect>().trails = trails.ToArray();
+        root.AddComponent<FixTrailEffect>().trails = trails;
         return root.transform;
     }
 }
 
-/// <summary>A crumb of the eat effect: thrown out of the bite, falling back under gravity, turning and fading.</summary>
-internal sealed class CrumbFlight : MonoBehaviour
+/// <summary>Plays a skeleton's "animation" once each time its object wakes (a pooled effect).</summary>
+internal sealed class PlayOnWake : MonoBehaviour
+{
+    public SkeletonAnimation? Target;
+
+    protected override void OnEnable()
+    {
+        if (Target is not null) Target.AnimationState.SetAnimation(0, EffectRigs.Play, false);
+    }
+}
+
+/// <summary>A spark of the eat effect: thrown out of the bite, falling back under gravity, turning and fading.</summary>
+internal sealed class SparkFlight : MonoBehaviour
 {
     public Vector2 Velocity;
     public float Spin;
     public SpriteRenderer? Renderer;
     private const float Gravity = -14f;
-    private const float Life = 0.5f;
+    private const float Life = 0.45f;
     private Vector2 _v;
     private float _age;
 
@@ -215,117 +257,24 @@ internal sealed class CrumbFlight : MonoBehaviour
         var e = transform.localEulerAngles;
         transform.localEulerAngles = new Vector3(e.X, e.Y, e.Z + Spin * dt);
         float k = Math.Clamp(1f - _age / Life, 0f, 1f);
-        transform.localScale = new Vector3(0.6f + 0.4f * k, 0.6f + 0.4f * k, 1);
+        float s = 0.5f + 0.5f * k;
+        transform.localScale = new Vector3(s, s, 1);
         if (Renderer is not null) Renderer.color = new Color(1, 1, 1, k);
     }
 }
 
-/// <summary>The bite ring of the eat effect: it pops open with an overshoot and fades as it grows.</summary>
-internal sealed class EatRing : MonoBehaviour
-{
-    public SpriteRenderer? Ring;
-    private const float Life = 0.35f;
-    private float _age;
-
-    protected override void OnEnable()
-    {
-        _age = 0;
-        Apply();
-    }
-
-    protected override void Update()
-    {
-        _age += Time.deltaTime;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        float t = Math.Clamp(_age / Life, 0f, 1f);
-        float s = 0.4f + 0.9f * Easing.Evaluate(Ease.OutBack, t);
-        transform.localScale = new Vector3(s, s, 1);
-        if (Ring is not null) Ring.color = new Color(1, 1, 1, 1f - t * t);
-    }
-}
-
-/// <summary>
-/// The rigs the stage dresses its characters with. Until the cast's and the catcher's rigs are in the content, the
-/// catcher wears the stand-in face and the other characters stand empty (stand-in until the rigs land).
-/// </summary>
-internal static class MainStageRigs
-{
-    /// <summary>Height of the companion's seat on top of the speaker.</summary>
-    public const float SeatHeight = 2.1f;
-    /// <summary>Centre of the catcher's face relative to the catcher.</summary>
-    public const float CatY = -0.3f;
-
-    public static SkeletonData? Singer => null;
-    public static SkeletonData? Companion => null;
-    public static SkeletonData? Speaker => null;
-    public static SkeletonData? CatBackdrop => null;
-    public static SkeletonData? CatBurst => null;
-
-    private static readonly Lazy<SkeletonData> s_cat = new(BuildCat);
-
-    public static SkeletonData Cat => s_cat.Value;
-
-    private static SkeletonData BuildCat()
-    {
-        var rig = new SkeletonData("catcher");
-        var root = rig.AddBone("root");
-        var face = rig.AddBone("face", root);
-        var slot = rig.AddSlot("face", face, "face");
-        rig.defaultSkin.SetAttachment(slot, new SpriteAttachment("face", new Sprite("catface", StandInArt.CatFace, 300, 260, 150)));
-        foreach (var skin in new[] { "kitchen", "rooftop", "beach", "night_market", "space", "arcade" }) rig.AddSkin(skin);
-
-        var idle = rig.AddAnimation("idle");
-        idle.Scale(face).Key(0, 1, 1, Ease.InOutSine).Key(0.5f, 1.03f, 0.97f, Ease.InOutSine).Key(1, 1, 1);
-        var eat = rig.AddAnimation("eat");
-        eat.Scale(face).Key(0, 1, 1, Ease.OutQuad).Key(0.12f, 1.16f, 0.86f, Ease.OutBack).Key(0.25f, 1, 1);
-        var eating = rig.AddAnimation("eating");
-        eating.Scale(face).Key(0, 1, 1, Ease.InOutSine).Key(0.1f, 0.96f, 1.05f, Ease.InOutSine).Key(0.2f, 1.04f, 0.97f, Ease.InOutSine).Key(0.3f, 1, 1);
-        var stun = rig.AddAnimation("stun");
-        stun.Rotate(face).Key(0, 0, Ease.InOutSine).Key(0.15f, 12, Ease.InOutSine).Key(0.3f, -10, Ease.InOutSine).Key(0.45f, 6, Ease.InOutSine).Key(0.6f, 0);
-        stun.Translate(face).Key(0, 0, 0, Ease.OutQuad).Key(0.1f, 0, -0.12f, Ease.InOutSine).Key(0.6f, 0, 0);
-        return rig;
-    }
-}
-
-/// <summary>The stage's own small pictures: the bite ring and the crumbs of the eat effect.</summary>
+/// <summary>The stage's own small pictures.</summary>
 internal static class MainStageArt
 {
     public static readonly Color Night = new(0x1E / 255f, 0x14 / 255f, 0x33 / 255f);
-    public const int CrumbCount = 5;
-
-    private const string RingSvg = """
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 180 180">
-          <g fill="none" stroke-linecap="round">
-            <circle cx="90" cy="90" r="62" stroke="#2B1B3A" stroke-width="22" stroke-dasharray="34 20"/>
-            <circle cx="90" cy="90" r="62" stroke="#FFF4E0" stroke-width="10" stroke-dasharray="34 20"/>
-          </g>
-          <g fill="#FFD23F" stroke="#2B1B3A" stroke-width="6" stroke-linejoin="round">
-            <path d="M90 6l9 18l-9 10l-9-10z"/>
-            <path d="M174 90l-18 9l-10-9l10-9z"/>
-            <path d="M6 90l18-9l10 9l-10 9z"/>
-          </g>
-        </svg>
-        """;
-
-    private const string CrumbSvg = """
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 40">
-          <path d="M10 6l16-2l10 12l-4 16l-16 4l-10-12z" fill="#2B1B3A" transform="translate(2 3)"/>
-          <path d="M10 6l16-2l10 12l-4 16l-16 4l-10-12z" fill="#FFB23A" stroke="#2B1B3A" stroke-width="5" stroke-linejoin="round"/>
-          <path d="M14 12l8-1" stroke="#FFF4E0" stroke-width="4" stroke-linecap="round" opacity="0.8"/>
-        </svg>
-        """;
+    public const int SparkCount = 3;
 
     private const string SparkSvg = """
         <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 44 44">
-          <path d="M22 3c3 10 9 16 19 19c-10 3-16 9-19 19c-3-10-9-16-19-19c10-3 16-9 19-19z" fill="#FFF4E0" stroke="#2B1B3A" stroke-width="5" stroke-linejoin="round"/>
+          <path d="M22 3c3 10 9 16 19 19c-10 3-16 9-19 19c-3-10-9-16-19-19c10-3 16-9 19-19z" fill="#FFD23F" stroke="#2B1B3A" stroke-width="5" stroke-linejoin="round"/>
+          <path d="M22 12c1 4 3 6 6 8" stroke="#FFF4E0" stroke-width="4" stroke-linecap="round" fill="none"/>
         </svg>
         """;
 
-    public static readonly Sprite EatRing = new("sprEatRing", RingSvg, 180, 180, 150);
-    public static readonly Sprite Crumb = new("sprEatCrumb", CrumbSvg, 40, 40, 150);
     public static readonly Sprite Spark = new("sprEatSpark", SparkSvg, 44, 44, 150);
 }
