@@ -26,6 +26,8 @@ public sealed class SnackbeatCatalogue : IGameContent
         analyticsEventPrefix = "snackbeat",
     };
 
+    public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
+
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 
     // The stand-in stage shows until the play stage and the main screen are built.
