@@ -28,6 +28,8 @@ public sealed class SnackbeatCatalogue : IGameContent
         analyticsEventPrefix = "snackbeat",
     };
 
+    public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
+
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 
     public void BuildMainScene() => Scenes.MainStage.Build();

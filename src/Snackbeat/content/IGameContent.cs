@@ -9,6 +9,9 @@ public interface IGameContent
     /// <summary>The build settings record held by the game state.</summary>
     TBGameSetting CreateGameSetting();
 
+    /// <summary>The sound library: effect clips by type and the menu tracks "BG", "Win" and "Lose". Empty by default.</summary>
+    SoundConfig CreateSoundConfig() => new();
+
     /// <summary>Builds what the first scene shows while the managers start; called before they are created.</summary>
     void BuildSplashScene() { }
 

@@ -160,11 +160,11 @@ public class GameplayController : SingletonDestroy<GameplayController>
         var diff = songDiff!;
         timeDelay = diff.noteDelay + 2f / (song!.speed + DELAY);
         var audio = AudioAssistant.instance;
-        if (audio) audio.PlayGame(Context.songConfig?.Music, Math.Max(timeDelay, 0f), diff.startTime);
+        if (audio) audio!.PlayGame(Context.songConfig?.Music, Math.Max(timeDelay, 0f), diff.startTime);
         if (timeDelay < 0) time -= Math.Abs(timeDelay);
         if (diff.startTime > 0)
         {
-            if (audio) audio.FadeInMusic();
+            if (audio) audio!.FadeInMusic();
             ClearNote();
             time += diff.startTime;
         }
@@ -233,7 +233,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
         {
             isEnable = false;
             var audio = AudioAssistant.instance;
-            if (audio) audio.FadeOutMusic();
+            if (audio) audio!.FadeOutMusic();
             Invoke(nameof(OnWinGame), 4f);
             return;
         }
@@ -290,8 +290,8 @@ public class GameplayController : SingletonDestroy<GameplayController>
         var audio = AudioAssistant.instance;
         if (audio)
         {
-            if (isPause) audio.PauseGame();
-            else audio.StopGame();
+            if (isPause) audio!.PauseGame();
+            else audio!.StopGame();
         }
         OnActiveTarget(false);
         if (corStart is not null) StopCoroutine(corStart);
@@ -345,7 +345,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
         Context.isPlaying = true;
         isEnable = true;
         var audio = AudioAssistant.instance;
-        if (audio) audio.ResumeGame();
+        if (audio) audio!.ResumeGame();
     }
 
     private void OnBackToMenu()

@@ -8,6 +8,7 @@ public sealed class FixtureCatalogue : IGameContent
 {
     public int SongCount { get; init; } = 6;
     public int BackgroundSkins { get; init; } = 3;
+    public SoundConfig? Sounds { get; init; }
 
     public void FillCatalogue(ConfigManager config)
     {
@@ -28,6 +29,8 @@ public sealed class FixtureCatalogue : IGameContent
             new[] { (0, 0), (0, 3), (300, 0), (0, 1) }.Take(BackgroundSkins).ToArray());
         config.ListSkinFood = Skins(Rimo_SkinType.FoodSkin, (0, 0), (50, 0));
     }
+
+    public SoundConfig CreateSoundConfig() => Sounds ?? new SoundConfig();
 
     public TBGameSetting CreateGameSetting() => new() { androidAppKey = "fixture-key", BundleVersion = 4, BuildVersion = 7 };
 

@@ -46,7 +46,7 @@ public class PlayScreen
     public void OnClickStart()
     {
         AudioAssistant.Shot(TYPE_SOUND.CONFIRM);
-        AudioAssistant.instance.StopBackgroundMusic();
+        if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusic();
         GameplayController.Instance.PlayGame();
     }
 
