@@ -118,6 +118,7 @@ public static class MainStage
         controllerObject.SetActive(true);
 
         Prewarm();
+        WarmReactions(controller);
     }
 
     private static SkeletonAnimation Character(string name, Transform parent, Vector3 position, float scale, int order, SkeletonData? rig)
@@ -154,9 +155,37 @@ public static class MainStage
             notes.Add(note);
         }
         foreach (var note in notes) SimplePool.Despawn(note.gameObject);
+        // each effect is woken twice, as in play, so its puff has the animation entries a replay needs
         var effects = new List<GameObject>(PrewarmEffects);
-        for (int i = 0; i < PrewarmEffects; i++) effects.Add(SimplePool.Spawn(EatEffectTemplate, Vector3.Zero, Vector3.Zero, true));
-        foreach (var effect in effects) SimplePool.Despawn(effect);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < PrewarmEffects; i++) effects.Add(SimplePool.Spawn(EatEffectTemplate, Vector3.Zero, Vector3.Zero, true));
+            foreach (var effect in effects) effect.GetComponent<SkeletonAnimation>()!.player.Update(0.25f);
+            foreach (var effect in effects) SimplePool.Despawn(effect);
+            effects.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Runs the characters' reactions a few dozen times at play pace before the first song, so each character's
+    /// animation state has the entries a dense passage needs. The opponent stands in a rig of its own meanwhile and is
+    /// hidden until the play screen dresses the stage for a song.
+    /// </summary>
+    private static void WarmReactions(GameplayController c)
+    {
+        c.skeEnemy.skeletonData = OpponentRigs.Get(Rimo_Character.pepper);
+        c.skeEnemy.Initialize(true);
+        var tap = c.groupTap;
+        SkeletonAnimation[] cast = [c.skeBF, c.skeGF, c.skeSpeaker, c.skeEnemy, tap.skeCat, tap.skeBgCat, tap.skeEffectCat];
+        for (int k = 0; k < 48; k++)
+        {
+            c.OnAddMove(k % 4, k % 5 == 0 ? 1.5f : 0f);
+            c.OnEnemyHit(k % 4, k % 7 == 0 ? 1f : 0f, "", false);
+            if (k % 9 == 0) c.OnMiss();
+            float dt = k % 3 == 0 ? 0.1f : 1f / 60f;
+            foreach (var ske in cast) ske.player.Update(dt);
+        }
+        c.skeEnemy.gameObject.SetActive(false);
     }
 
     // ---------------- templates ----------------

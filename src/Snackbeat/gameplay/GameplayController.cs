@@ -273,7 +273,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
             CanDoubleAnim(index) && !mustHit);
         if (mustHit)
         {
-            if (!lsObjectMove.Contains(note)) lsObjectMove.Add(note);
+            if (IndexOf(note) < 0) lsObjectMove.Add(note);
             countAll += 1;
         }
     }
@@ -399,7 +399,19 @@ public class GameplayController : SingletonDestroy<GameplayController>
 
     public void AddPerfect() => countPerfect += 1;
 
-    public void RemoveObjectMove(ObjectMove obj) => lsObjectMove.Remove(obj);
+    public void RemoveObjectMove(ObjectMove obj)
+    {
+        int i = IndexOf(obj);
+        if (i >= 0) lsObjectMove.RemoveAt(i);
+    }
+
+    // by reference, without the list's equality comparer
+    private int IndexOf(ObjectMove obj)
+    {
+        for (int i = 0; i < lsObjectMove.Count; i++)
+            if (ReferenceEquals(lsObjectMove[i], obj)) return i;
+        return -1;
+    }
 
     public virtual bool CanDoubleAnim(int index) => song!.notes[index].mustHitSection;
 

@@ -75,8 +75,12 @@ public static class SimplePool
             pools = new Dictionary<object, Pool>(ReferenceEqualityComparer.Instance);
             WorldResets.Register(s_forget);
         }
-        if (!pools.ContainsKey(template)) pools[template] = new Pool(template, () => template.Build(null).gameObject, qty);
+        if (!pools.ContainsKey(template)) pools[template] = NewPool(template, qty);
     }
+
+    // kept apart from Init: a lambda there would allocate its closure on every call
+    private static Pool NewPool<T>(Template<T> template, int qty) where T : Component =>
+        new(template, () => template.Build(null).gameObject, qty);
 
     /// <summary>Takes an object for <paramref name="template"/> from its pool, placed, turned and made active or inactive.</summary>
     public static GameObject Spawn<T>(Template<T> template, Vector3 position, Vector3 rotation, bool isActive = true) where T : Component

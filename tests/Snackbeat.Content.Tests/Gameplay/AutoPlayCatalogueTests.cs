@@ -4,7 +4,9 @@ namespace Snackbeat.Content.Tests.Gameplay;
 
 /// <summary>
 /// The bot plays every chart of every song on the real stage, headless, through the same pointer a hand gives: the
-/// strongest check that the charts, the falling notes, the catcher and the scheduler agree.
+/// strongest check that the charts, the falling notes, the catcher and the scheduler agree. The plays run at the
+/// game's low-performance rate of 30 frames a second, where a frame moves the notes twice as far and the walk
+/// releases half as many entries a second; the play benchmark plays every chart at 60.
 /// </summary>
 public sealed class AutoPlayCatalogueTests : IDisposable
 {
@@ -30,7 +32,7 @@ public sealed class AutoPlayCatalogueTests : IDisposable
             _game.Start(id, diff);
             var chart = song.Datas[(int)diff];
             float last = chart.SongData.notes.SelectMany(n => n.sectionData).Select(e => e.timeStart).DefaultIfEmpty(0).Max();
-            _game.UntilResult(limit: (int)((last + chart.startTime + 30) / StageFixture.Dt));
+            _game.UntilResult(limit: (int)((last + chart.startTime + 30) / StageFixture.SlowDt), dt: StageFixture.SlowDt);
 
             var c = _game.Controller;
             string where = $"{id} {diff}: {c.countPerfect} of {c.countAll} perfect, {PlayScreen.Instance!.heart} lives";

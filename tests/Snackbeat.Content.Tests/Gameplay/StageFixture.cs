@@ -7,6 +7,8 @@ namespace Snackbeat.Content.Tests.Gameplay;
 public sealed class StageFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
+    /// <summary>The game's low-performance frame rate.</summary>
+    public const float SlowDt = 1f / 30f;
     public readonly MemoryLogSink Log = new();
 
     public StageFixture()
@@ -50,13 +52,13 @@ public sealed class StageFixture : IDisposable
     }
 
     /// <summary>Runs frames until the win or lose screen opens; the number of frames it took.</summary>
-    public int UntilResult(int limit)
+    public int UntilResult(int limit, float dt = Dt)
     {
         int n = 0;
         while (WinScreen.Instance is not { shown: true } && LoseScreen.Instance is not { shown: true })
         {
             Assert.True(n < limit, "the play did not end in time");
-            Frames(1);
+            Frames(1, dt);
             n++;
         }
         return n;

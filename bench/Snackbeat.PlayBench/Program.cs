@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Globalization;
+using Snackbeat;
+using Snackbeat.Content.Catalogue;
+using Snackbeat.Desktop.Rendering;
+using Snackbeat.Engine;
+
+// A whole play on the real stage, played by the bot, headless: frame cost and allocation of the play loop.
+// Usage: dotnet run -c Release --project bench/Snackbeat.PlayBench [-- options]
+//   --song ID --difficulty EASY|HARD|HELL   the chart to play (default: every song's HELL chart, one after another)
+//   --picture FILE --at SECONDS             a software-rendered picture of the stage that many seconds after the start
+//   --dt SECONDS                            the frame delta (default 1/60)
+// Prints one "bench:" line per chart (update cost of the whole engine frame, allocation on the main thread, both
+// counted from one second after the start moment to the result) and one "result:" line.
+var o = Options.Parse(args);
+Snackbeat.Engine.Debug.Sink = new QuietSink();
+Boot();
+
+var charts = o.Song is { } only
+    ? new List<(Rimo_Song, Difficult)> { (only, o.Difficulty) }
+    : Enum.GetValues<Rimo_Song>().Select(s => (s, Difficult.HELL)).ToList();
+var all = new List<double>();
+long allBytes = 0;
+int allFrames = 0;
+foreach (var (song, diff) in charts)
+{
+    var r = Play(song, diff, o);
+    all.AddRange(r.Times);
+    allBytes += r.Bytes;
+    allFrames += r.Times.Count;
+}
+if (charts.Count > 1)
+{
+    all.Sort();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"bench: all charts={charts.Count} frames={allFrames} update_p50_us={all[all.Count / 2]:0.0} update_p99_us={all[(int)(all.Count * 0.99)]:0.0} update_max_us={all[^1]:0.0} alloc_bytes_per_frame={(double)allBytes / allFrames:0.00}"));
+}
+AudioSystem.Shutdown();
+return 0;
+
+static void Boot()
+{
+    EngineLoop.Reset();
+    PlayerPrefs.Store = new MemoryPreferenceStore();
+    GameBoot.Install(new SnackbeatCatalogue());
+    AudioSystem.Init(null);
+    GameBoot.Start();
+    Step(3);
+    PopupConsent.Instance?.OnConsentUpdate(true);
+    for (int i = 0; i < 240 && !GameplayController.HasInstance; i++) Step(1);
+    if (!GameplayController.HasInstance) throw new InvalidOperationException("the play stage was not built");
+    AutoPlay.Enable();
+}
+
+static void Step(int n, float dt = 1f / 60f)
+{
+    for (int i = 0; i < n; i++)
+    {
+        Input.Apply(default);
+        EngineLoop.Step(dt);
+    }
+}
+
+static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Options o)
+{
+    float dt = o.Dt;
+    Context.selectedSong = id;
+    Context.songConfig = ConfigManager.Instance.GetSong(id);
+    PlayScreen.Show(true);
+    Context.selectedDiff = diff;
+    if (WinScreen.Instance is not null) WinScreen.Instance.shown = false;
+    if (LoseScreen.Instance is not null) LoseScreen.Instance.shown = false;
+    PlayScreen.Instance!.OnClickStart();
+    while (!Context.isPlaying) Step(1, dt);
+
+    var times = new List<double>(20000);
+    var worst = new List<(int Frame, long Bytes, string What)>();
+    var ctl = GameplayController.Instance;
+    long bytes = 0;
+    int frame = 0;
+    int warm = (int)MathF.Round(1f / dt);
+    bool pictured = false;
+    while (WinScreen.Instance is not { shown: true } && LoseScreen.Instance is not { shown: true })
+    {
+        Input.Apply(default);
+        int all0 = ctl.countAll, perf0 = ctl.countPerfect, score0 = PlayScreen.Instance.score, idx0 = ctl.index * 1000 + ctl.index2;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        EngineLoop.Step(dt);
+        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+        frame++;
+        if (frame > warm)
+        {
+            times.Add(us);
+            bytes += a;
+            if (a > 0 && worst.Count < 40)
+                worst.Add((frame, a, $"released {ctl.countAll - all0} caught {ctl.countPerfect - perf0} score {PlayScreen.Instance.score - score0} walked {ctl.index * 1000 + ctl.index2 - idx0}"));
+        }
+        if (!pictured && o.Picture is { } file && frame * dt >= o.At)
+        {
+            using var sk = new SkiaRenderer();
+            sk.SavePng(file, Screen.width, Screen.height);
+            Console.WriteLine($"picture: {Path.GetFullPath(file)} at {frame * dt:0.00} s");
+            pictured = true;
+        }
+        if (frame > 20 * 60 * 60) throw new InvalidOperationException("the play did not end");
+    }
+    var c = GameplayController.Instance;
+    var sorted = times.OrderBy(t => t).ToList();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"bench: song={(int)id} diff={diff} frames={times.Count} update_p50_us={sorted[sorted.Count / 2]:0.0} update_p99_us={sorted[(int)(sorted.Count * 0.99)]:0.0} update_max_us={sorted[^1]:0.0} alloc_bytes_per_frame={(double)bytes / times.Count:0.00}"));
+    bool won = WinScreen.Instance is { shown: true };
+    Console.WriteLine($"result: song={(int)id} diff={diff} outcome={(won ? "win" : "lose")} stars={(won ? WinScreen.Instance!.star : LoseScreen.Instance!.star)} score={PlayScreen.Instance.score} perfect={c.countPerfect} notes={c.countAll}");
+    foreach (var (f, b, what) in worst) Console.WriteLine($"  allocated {b} bytes on frame {f}: {what}");
+    return (times, bytes);
+}
+
+sealed class QuietSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= LogLevel.Error) Console.Error.WriteLine($"[{level}] {message}");
+    }
+}
+
+sealed class Options
+{
+    public Rimo_Song? Song;
+    public Difficult Difficulty = Difficult.HELL;
+    public string? Picture;
+    public float At = 10f;
+    public float Dt = 1f / 60f;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--song": o.Song = (Rimo_Song)int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--difficulty": o.Difficulty = Enum.Parse<Difficult>(args[++i]); break;
+                case "--picture": o.Picture = args[++i]; break;
+                case "--at": o.At = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--dt": o.Dt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+        }
+        return o;
+    }
+}
