@@ -223,4 +223,58 @@ public sealed class JudgementTests : IDisposable
         _play.Frames(30);
         Assert.Equal(2f, other.transform.position.Y);
     }
+
+    [Theory]
+    [InlineData(9f, 2.4f)]
+    [InlineData(-9f, -2.4f)]
+    [InlineData(1.1f, 1.1f)]
+    public void The_catcher_follows_the_finger_within_its_reach_and_the_hint_waits_while_it_is_down(float fingerX, float catcherX)
+    {
+        Quiet();
+        Assert.True(_play.Group.objTut.shown);
+        _play.Hand(fingerX);
+        _play.Frame();
+        Assert.Equal(catcherX, _play.CatcherX, 3);
+        Assert.Equal(PlayGeometry.CatchLineY, _play.Catcher.transform.position.Y);
+        Assert.False(_play.Group.objTut.shown);
+        _play.Hand(null);
+        _play.Frame();
+        Assert.True(_play.Group.objTut.shown);
+        // shown again (as after a pause), the catcher stands in the middle
+        EventGlobalManager.Instance.OnActiveTarget.Dispatch(false);
+        Assert.False(_play.Catcher.activeSelf);
+        Assert.False(_play.Group.skeBgCat.gameObject.activeSelf);
+        EventGlobalManager.Instance.OnActiveTarget.Dispatch(true);
+        Assert.Equal(0f, _play.CatcherX);
+        Assert.True(_play.Group.skeBgCat.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2f, true, 1f)]
+    [InlineData(0f, false, 0f)]
+    public void A_catch_poses_the_singer_and_feeds_the_cat_in_order(float beats, bool eatLoops, float eatingDelay)
+    {
+        var c = _play.Controller;
+        c.OnAddMove(3, beats);
+        var singer = c.skeBF.AnimationState.GetCurrent(0)!;
+        Assert.Equal(("right", true), (singer.animation.name, singer.loop));
+        Assert.Equal(("idle", true), (singer.next!.animation.name, singer.next.loop));
+        if (beats > 0) Assert.Equal(beats, singer.next.delay);
+
+        var eat = _play.Group.skeCat.AnimationState.GetCurrent(0)!;
+        Assert.Equal(("eat", eatLoops), (eat.animation.name, eat.loop));
+        var eating = eat.next!;
+        Assert.Equal(("eating", false), (eating.animation.name, eating.loop));
+        // a hold chews half its length in, a plain catch when the bite ends
+        Assert.Equal(eatingDelay > 0 ? eatingDelay : eat.animation.duration, eating.delay, 4);
+        Assert.Equal(("idle", true), (eating.next!.animation.name, eating.next.loop));
+        Assert.Equal("animation", PlayFixture.Playing(_play.Group.skeEffectCat));
+        Assert.Equal("animation", PlayFixture.Playing(_play.Group.skeBgCat));
+
+        c.OnEnemyHit(7, 0.5f, "", false);
+        Assert.Equal("left", PlayFixture.Playing(c.skeEnemy));
+        c.OnMiss();
+        var stun = _play.Group.skeCat.AnimationState.GetCurrent(0)!;
+        Assert.Equal(("stun", false, "idle"), (stun.animation.name, stun.loop, stun.next!.animation.name));
+    }
 }
