@@ -24,7 +24,10 @@ public class DemoTabButton : MonoBehaviour
         if (graphic && place)
         {
             Tweens.Kill(graphic);
-            graphic!.TweenMove(place!.position, MarkerTime);
+            // in the marker's own parent space, so a canvas that is scaled or moved meanwhile takes the marker along
+            var g = graphic!;
+            var to = g.parent != null ? g.parent.InverseTransformPoint(place!.position) : place!.position;
+            g.TweenLocalMove(to, MarkerTime);
         }
         if (selected)
         {
