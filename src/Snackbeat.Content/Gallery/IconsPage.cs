@@ -37,14 +37,21 @@ public static class IconsPage
             if (art.name == UiArt.Dim)
             {
                 // the backdrop is see-through black: show it over a light card, half covering it
-                Picture("Under", cell, UiArt.Card, new Vector2(Frame.Y, Frame.Y), new Vector2(0, 22));
+                Picture("Under", cell, UiArt.Card, new Vector2(Frame.Y, Frame.Y), new Vector2(0, 22)).type = Image.Type.Simple;
                 size = new Vector2(Frame.Y * 0.6f, Frame.Y);
                 Picture("Picture", cell, art.name, size, new Vector2(-Frame.Y * 0.2f, 22));
             }
-            else Picture("Picture", cell, art.name, size, new Vector2(0, 22));
-            var name = Text(Box("Name", cell, new Vector2(Cell.X - 24, 40), new Vector2(0, -62)), art.name[3..], 26, Cream, outline: false);
+            else
+            {
+                // drawn whole, as authored: the widgets page shows the sliced ones stretched
+                var picture = Picture("Picture", cell, art.name, size, new Vector2(0, 22));
+                picture.type = Image.Type.Simple;
+            }
+            // long names break before "Pressed"
+            var name = Text(Box("Name", cell, new Vector2(Cell.X - 24, 56), new Vector2(0, -56)), art.name[3..].Replace("Pressed", " Pressed"),
+                26, Cream, outline: false);
             name.resizeTextForBestFit = true;
-            name.resizeTextMinSize = 14;
+            name.resizeTextMinSize = 16;
             name.resizeTextMaxSize = 26;
         }
     }

@@ -55,15 +55,15 @@ public static class WidgetsPage
         parts.Counter = counter;
 
         // coins: a claim flies from the button to the counter, a spend counts down
-        var coins = Card("Coins", root, "Coins", new Vector2(495, 230), new Vector2(30, 160));
-        parts.Claim = Button("Claim", coins, "Claim 105", Pill.Sun, new Vector2(215, 110), new Vector2(-118, -34));
-        parts.Spend = Button("Spend", coins, "Spend 100", Pill.Cherry, new Vector2(215, 110), new Vector2(118, -34),
+        var coins = Card("Coins", root, "Coins", new Vector2(495, 220), new Vector2(30, 160));
+        parts.Claim = Button("Claim", coins, "Claim 105", Pill.Sun, new Vector2(215, 110), new Vector2(-118, -30));
+        parts.Spend = Button("Spend", coins, "Spend 100", Pill.Cherry, new Vector2(215, 110), new Vector2(118, -30),
             () => GameManager.Instance.SpendMoney(100));
 
         // a label and a sprite that change together when either is tapped
-        var looks = Card("Looks", root, "Label & sprite", new Vector2(495, 230), new Vector2(555, 160));
-        parts.Label = Label(Box("Label", looks, new Vector2(260, 110), new Vector2(-95, -34)), s_words[0], 60, s_colors[0]);
-        parts.Sprite = Sprite(Box("Sprite", looks, new Vector2(120, 120), new Vector2(140, -34)), s_icons[0]);
+        var looks = Card("Looks", root, "Label & sprite", new Vector2(495, 220), new Vector2(555, 160));
+        parts.Label = Label(Box("Label", looks, new Vector2(260, 110), new Vector2(-95, -30)), s_words[0], 60, s_colors[0]);
+        parts.Sprite = Sprite(Box("Sprite", looks, new Vector2(120, 120), new Vector2(140, -30)), s_icons[0]);
         int look = 0;
         void NextLook()
         {
@@ -77,7 +77,7 @@ public static class WidgetsPage
         Clickable(parts.Sprite.gameObject, NextLook);
 
         // items: each tap adds one
-        var shelf = Card("Items", root, "Items", new Vector2(1020, 230), new Vector2(30, 406));
+        var shelf = Card("Items", root, "Items", new Vector2(1020, 230), new Vector2(30, 396));
         (string Art, long Count)[] stock = [(UiArt.Gift, 3), (UiArt.Gold, 1_500), (UiArt.Song, 12), (UiArt.Heart, 5), (UiArt.StarEasy, 250)];
         parts.Items = new UIItem[stock.Length];
         for (int i = 0; i < stock.Length; i++)
@@ -92,7 +92,7 @@ public static class WidgetsPage
         }
 
         // progress bars: forward past full wraps around, back goes straight down
-        var progress = Card("Progress", root, "Progress", new Vector2(495, 320), new Vector2(30, 652));
+        var progress = Card("Progress", root, "Progress", new Vector2(495, 320), new Vector2(30, 642));
         var value = Label(Box("Value", progress, new Vector2(160, 60), new Vector2(-40, -24), new Vector2(1, 1), new Vector2(1, 1)), "0.50", 40, Cream, TextAnchor.MiddleRight);
         parts.FillBar = ProgressBar("FillBar", progress, 430, new Vector2(0, 30), sliced: false, thumb: true);
         parts.WidthBar = ProgressBar("WidthBar", progress, 430, new Vector2(0, -46), sliced: true, thumb: false);
@@ -111,7 +111,7 @@ public static class WidgetsPage
         parts.Back = Button("Back", progress, "-0.3", Pill.Grape, new Vector2(190, 90), new Vector2(110, -120), () => Move(-0.3f));
 
         // toggles: one of three, its caption shown above
-        var choose = Card("Toggles", root, "Toggles", new Vector2(495, 320), new Vector2(555, 652));
+        var choose = Card("Toggles", root, "Toggles", new Vector2(495, 320), new Vector2(555, 642));
         var group = choose.gameObject.AddComponent<UIToggleGroup>();
         parts.ToggleState = Label(Box("State", choose, new Vector2(200, 60), new Vector2(-40, -24), new Vector2(1, 1), new Vector2(1, 1)), "", 40, Cream, TextAnchor.MiddleRight);
         (string Name, Color Color)[] levels = [("EASY", Mint), ("HARD", Tangerine), ("HELL", Cherry)];
@@ -126,14 +126,14 @@ public static class WidgetsPage
         parts.Toggles[1].Select();
 
         // the type-writer, replayed on demand
-        var story = Card("Story", root, "Type-writer", new Vector2(495, 270), new Vector2(30, 988));
+        var story = Card("Story", root, "Type-writer", new Vector2(495, 270), new Vector2(30, 978));
         parts.Writer = TypeWriter("Writer", story, new Vector2(430, 96), new Vector2(0, 0),
             "Catch every snack that falls right on the beat!", 3f);
         parts.Writer.AutoStart = true;
         parts.Replay = Button("Replay", story, "Replay", Pill.Sky, new Vector2(190, 84), new Vector2(0, -86), parts.Writer.StartEffect);
 
         // the counting helpers: a score, a fill and a slider run together
-        var counting = Card("Counting", root, "Counting", new Vector2(495, 270), new Vector2(555, 988));
+        var counting = Card("Counting", root, "Counting", new Vector2(495, 270), new Vector2(555, 978));
         parts.Score = Text("Score", counting, "0", 64, Sun, new Vector2(250, 90), new Vector2(-95, 8));
         parts.Ring = Picture("Ring", counting, UiArt.Wheel, new Vector2(120, 120), new Vector2(150, 8));
         parts.Ring.type = Image.Type.Filled;
@@ -155,12 +155,12 @@ public static class WidgetsPage
         });
 
         // a web link
-        var link = Card("Link", root, "", new Vector2(1020, 110), new Vector2(30, 1274));
+        var link = Card("Link", root, "", new Vector2(1020, 124), new Vector2(30, 1264));
         parts.Link = LinkText("Link", link, new Vector2(960, 80), new Vector2(0, 4),
             "News and songs at <link=https://www.snackbeat.com><color=#3EC6FF>www.snackbeat.com</color></link>", 44);
 
         // the tab demo
-        var tabs = Card("Tabs", root, "Tabs", new Vector2(1020, 500), new Vector2(30, 1400));
+        var tabs = Card("Tabs", root, "Tabs", new Vector2(1020, 496), new Vector2(30, 1404));
         parts.Tabs = TabDemo(tabs, new Vector2(960, 420), new Vector2(0, -30));
 
         // coins fly above everything, from the claim button to the counter's coin
