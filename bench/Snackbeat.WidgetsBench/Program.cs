@@ -50,7 +50,12 @@ if (!window)
     Action build = () => commands = CanvasDrawList.Build(width, height).CommandCount;
     for (int f = 0; f < 300; f++) EngineLoop.Step(dt, build); // warm-up: the reveal, the type-writer, first layouts
     Measure("engine-still", null);
-    if (use is not null) Measure("engine-busy", use);
+    if (use is not null)
+    {
+        Measure("engine-busy", use);
+        for (int f = 0; f < 120; f++) EngineLoop.Step(dt, build); // let the last use settle
+        Measure("engine-still-after-use", null);
+    }
     if (screenshot is not null)
     {
         using var sk = new SkiaRenderer();
@@ -86,6 +91,7 @@ Raylib.SetTargetFPS(0);
 var renderer = new RaylibRenderer();
 int drawCalls = 0;
 bool last = false;
+bool _shot = false;
 Action draw = () =>
 {
     Raylib.BeginDrawing();
@@ -98,12 +104,18 @@ Action draw = () =>
         Raylib.ExportImage(image, Path.GetFullPath(screenshot));
         Raylib.UnloadImage(image);
         Console.WriteLine($"window picture: {Path.GetFullPath(screenshot)}");
+        last = false;
     }
     Raylib.EndDrawing();
 };
 for (int f = 0; f < 300; f++) EngineLoop.Step(dt, draw);
 WindowRun("window-still", null);
-if (use is not null) WindowRun("window-busy", use);
+if (use is not null)
+{
+    WindowRun("window-busy", use);
+    for (int f = 0; f < 120; f++) EngineLoop.Step(dt, draw);
+    WindowRun("window-still-after-use", null);
+}
 renderer.Dispose();
 Raylib.CloseWindow();
 return 0;
@@ -118,7 +130,8 @@ void WindowRun(string what, PageUse? busy)
     for (int f = 0; f < frames; f++)
     {
         busy?.Step(f);
-        last = f == frames - 1 && (busy is not null || use is null);
+        last = f == frames - 1 && (busy is not null || use is null) && !_shot;
+        if (last) _shot = true;
         long t0 = Stopwatch.GetTimestamp();
         EngineLoop.Step(dt, draw);
         times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
