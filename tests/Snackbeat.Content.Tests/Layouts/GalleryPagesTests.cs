@@ -61,7 +61,8 @@ public sealed class GalleryPagesTests : IDisposable
     {
         GalleryScenes.Install("loading");
         Frames(2);
-        var loading = EngineObject.FindObjectOfType<UILoading>(includeInactive: true)!;
+        // the page's own overlay (the gallery scene may hold the game's one too, hidden)
+        var loading = EngineObject.FindObjectsOfType<Canvas>().Single(c => c.name == "Overlay").GetComponentInChildren<UILoading>(true)!;
         Assert.True(loading.gameObject.activeSelf);
         Frames(9 * 60 + 30);
         Assert.False(loading.gameObject.activeSelf);
