@@ -142,12 +142,12 @@ public sealed class AnimatorTests : PanelTest
 
     // ---------------- buttons ----------------
 
-    private (Button Button, ButtonAnim Anim, CanvasGroup Group) AnimatedButton(bool withGroup = true)
+    private (TBButton Button, ButtonAnim Anim, CanvasGroup Group) AnimatedButton(bool withGroup = true)
     {
         var rt = Box("Button");
         rt.gameObject.SetActive(false);
         rt.gameObject.AddComponent<Image>();
-        var button = rt.gameObject.AddComponent<Button>();
+        var button = rt.gameObject.AddComponent<TBButton>();
         var group = withGroup ? rt.gameObject.AddComponent<CanvasGroup>() : null;
         var anim = rt.gameObject.AddComponent<ButtonAnim>();
         anim.pressAnimType = ButtonAnim.PressAnimType.Scale;
