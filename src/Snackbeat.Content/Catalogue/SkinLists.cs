@@ -5,28 +5,26 @@ namespace Snackbeat.Content.Catalogue;
 /// </summary>
 public static class SkinLists
 {
-    public static List<SkinConfig> BF() => List(Rimo_SkinType.BFSkin,
-        ("default", 0, 0), ("hoodie", 800, 0), ("chef", 0, 3), ("pajamas", 1200, 0), ("astronaut", 0, 5), ("pirate", 2000, 0));
+    public static List<SkinConfig> BF() => Cast(Rigs.CastRigs.Get(Rigs.BfRig.Name));
 
-    public static List<SkinConfig> GF() => List(Rimo_SkinType.GFSkin,
-        ("default", 0, 0), ("sundress", 0, 2), ("rocker", 1000, 0), ("witch", 0, 4), ("sailor", 1500, 0));
+    public static List<SkinConfig> GF() => Cast(Rigs.CastRigs.Get(Rigs.GfRig.Name));
 
-    public static List<SkinConfig> Speaker() => List(Rimo_SkinType.SpeakerSkin,
-        ("default", 0, 0), ("boombox", 600, 0), ("jukebox", 0, 3), ("gramophone", 1500, 0), ("neon", 0, 6));
+    public static List<SkinConfig> Speaker() => Cast(Rigs.CastRigs.Get(Rigs.SpeakerRig.Name));
 
-    public static List<SkinConfig> Food() => List(Rimo_SkinType.FoodSkin,
-        ("fish", 0, 0), ("sushi", 0, 2), ("donut", 700, 0), ("fruit", 0, 3), ("candy", 1200, 0), ("pizza", 0, 5));
+    public static List<SkinConfig> Food() => Art.SkinArt.FoodConfigs();
 
-    public static List<SkinConfig> Background() => List(Rimo_SkinType.BackgroundSkin,
-        ("kitchen", 0, 0), ("rooftop", 0, 3), ("beach", 1000, 0), ("night_market", 0, 4), ("space", 2500, 0));
+    /// <summary>The stages the catcher has a matching look for (its rig's stage skins), in background order.</summary>
+    public static List<SkinConfig> Background() =>
+        Art.SkinArt.BackgroundConfigs().Where(b => Rigs.CatcherRig.Skins.Contains(b.skinName)).ToList();
 
-    private static List<SkinConfig> List(Rimo_SkinType type, params (string Name, int Price, int PriceAds)[] skins) =>
-        skins.Select((s, i) => new SkinConfig
+    private static List<SkinConfig> Cast(Rigs.CastRig rig) =>
+        rig.skinTable.Select(s => new SkinConfig
         {
-            skinType = type,
-            skinName = s.Name,
+            skinType = s.skinType,
+            skinName = s.skinName,
+            imgIcon = Rigs.CastRigs.Icon(rig.name, s.skinName),
             Price = s.Price,
             PriceAds = s.PriceAds,
-            Priority = i,
+            Priority = s.index,
         }).ToList();
 }

@@ -29,6 +29,8 @@ public sealed class SnackbeatCatalogue : IGameContent
 
     public void BuildGui(GUIManager gui) => Layouts.GuiLayout.Build(gui);
 
+    public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
+
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 
     // The stand-in stage shows until the play stage and the main screen are built.
@@ -41,6 +43,6 @@ public sealed class SnackbeatCatalogue : IGameContent
         mode = entry.Mode,
         index = entry.Index,
         Enemy = entry.Enemy,
-        Datas = StarterChart.Create(entry),
+        Datas = Songs.SongLibrary.Charts(entry.Id),
     };
 }

@@ -104,7 +104,6 @@ public static class PanelsPage
         panel.id = sample.Id;
         panel.root = canvas;
         panel.panelAnimator = anim;
-        panel.openSound = TYPE_SOUND.TOUCH;
         go.SetActive(true);
         return panel;
     }
