@@ -6,6 +6,7 @@ public sealed class SnackbeatCatalogue : IGameContent
     public void FillCatalogue(ConfigManager config)
     {
         config.Game = new GameConfig();
+        config.uiConfig = Layouts.PanelTemplates.Create();
         config.ListSkinSpeaker = SkinLists.Speaker();
         config.ListSkinFood = SkinLists.Food();
         config.ListSkinBF = SkinLists.BF();
@@ -25,6 +26,8 @@ public sealed class SnackbeatCatalogue : IGameContent
         PackageName = "com.snackbeat.game",
         analyticsEventPrefix = "snackbeat",
     };
+
+    public void BuildGui(GUIManager gui) => Layouts.GuiLayout.Build(gui);
 
     public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
 
