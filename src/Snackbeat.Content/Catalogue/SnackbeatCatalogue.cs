@@ -3,6 +3,11 @@ namespace Snackbeat.Content.Catalogue;
 /// <summary>The game's own catalogue and build settings.</summary>
 public sealed class SnackbeatCatalogue : IGameContent
 {
+    private readonly string? _cacheDir;
+
+    /// <param name="cacheDir">The data folder's cache, where rendered songs are kept between runs (none: render each run).</param>
+    public SnackbeatCatalogue(string? cacheDir = null) => _cacheDir = cacheDir;
+
     public void FillCatalogue(ConfigManager config)
     {
         config.Game = new GameConfig();
@@ -14,7 +19,7 @@ public sealed class SnackbeatCatalogue : IGameContent
         config.ListSkinBackground = SkinLists.Background();
         config.Price = 500;
         config.Characters = CharacterList.Create();
-        config.Songs = SongSheet.Entries.Select(CreateSong).ToList();
+        config.Songs = SongSheet.Entries.Select(e => CreateSong(e, _cacheDir)).ToList();
     }
 
     public TBGameSetting CreateGameSetting() => new()
@@ -36,9 +41,10 @@ public sealed class SnackbeatCatalogue : IGameContent
     // The stand-in stage shows until the play stage and the main screen are built.
     public void BuildMainScene() => Scenes.StandInStage.Build();
 
-    public static SongConfig CreateSong(SongSheetEntry entry) => new()
+    public static SongConfig CreateSong(SongSheetEntry entry, string? cacheDir = null) => new()
     {
         ID = entry.Id,
+        Music = Songs.SongClips.Create(entry.Id, cacheDir),
         Name = entry.Name,
         mode = entry.Mode,
         index = entry.Index,
