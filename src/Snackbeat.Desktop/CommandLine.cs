@@ -17,6 +17,7 @@ public sealed record Options
     public string? Difficulty { get; init; }
     public bool Autoplay { get; init; }
     public bool ExitAfterPlay { get; init; }
+    public string? Gallery { get; init; }
 }
 
 /// <summary>Parses the command line; a bad argument is a one-line error plus the usage, exit code 2.</summary>
@@ -35,6 +36,7 @@ public static class CommandLine
           --autoplay            a bot moves the catcher
           --exit-after-play     print one result line when the play ends and exit
           --bench               print one bench line of frame figures at exit
+          --gallery PAGE        show a gallery page of the interface instead of the game
           --export-content DIR  write the game's sounds and music as WAV files under DIR and exit
           --help                show this text
         """;
@@ -80,6 +82,13 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return false; }
                     options = options with { Screenshot = v };
+                    break;
+                }
+                case "--gallery":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--gallery needs a page name"; return false; }
+                    options = options with { Gallery = v };
                     break;
                 }
                 case "--export-content":

@@ -38,8 +38,19 @@ namespace Snackbeat.Desktop
             EngineLoop.Reset();
             Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
             PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
-            GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices());
-            GameBoot.Start();
+            if (options.Gallery is { } page)
+            {
+                if (!Content.Gallery.GalleryScenes.Install(page))
+                {
+                    Console.Error.WriteLine($"snackbeat: there is no gallery page '{page}' (pages: {string.Join(", ", Content.Gallery.GalleryScenes.Pages)})");
+                    return 2;
+                }
+            }
+            else
+            {
+                GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")), new PlatformServices());
+                GameBoot.Start();
+            }
 
             int code = new GameHost(options).Run();
             Debug.Log($"Snackbeat closing with code {code}");

@@ -19,6 +19,8 @@ public class CommandLineTests
         { "--screenshot", "--screenshot needs" },
         { "--song 3 --difficulty MEDIUM", "EASY, HARD or HELL" },
         { "--difficulty EASY", "needs --song" },
+        { "--gallery", "--gallery needs" },
+        { "--gallery --headless", "--gallery needs" },
         { "--fullscreen", "unknown argument '--fullscreen'" },
         { "stray", "unknown argument 'stray'" },
     };
@@ -34,12 +36,12 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_all_understood()
     {
-        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --autoplay --exit-after-play".Split(' ');
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --autoplay --exit-after-play --gallery panels".Split(' ');
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
-            Song = 3, Difficulty = "HELL", Autoplay = true, ExitAfterPlay = true,
+            Song = 3, Difficulty = "HELL", Autoplay = true, ExitAfterPlay = true, Gallery = "panels",
         }, o);
     }
 

@@ -115,6 +115,8 @@ public static class UiArt
     public const string Plus = "sprPlus";
     public const string Check = "sprCheck";
     public const string Dot = "sprDot";
+    public const string ToggleBox = "sprToggleBox";
+    public const string Knob = "sprKnob";
 
     /// <summary>Side of the shared icon canvas in reference pixels.</summary>
     public const int IconSize = 128;
@@ -158,6 +160,10 @@ public static class UiArt
         Icon(Plus), Icon(Check),
         // The reminder dot on a menu button.
         Whole(Dot, 48, 48),
+        // A toggle's box, on the icon canvas so that the check mark lies straight over it.
+        Icon(ToggleBox),
+        // The knob of a slider, also the thumb riding on a progress bar's fill.
+        Whole(Knob, 96, 96),
     ];
 
     private static readonly Dictionary<string, UiArtSprite> s_byName = s_all.ToDictionary(s => s.name, StringComparer.Ordinal);

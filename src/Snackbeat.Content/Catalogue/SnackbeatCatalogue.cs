@@ -3,9 +3,15 @@ namespace Snackbeat.Content.Catalogue;
 /// <summary>The game's own catalogue and build settings.</summary>
 public sealed class SnackbeatCatalogue : IGameContent
 {
+    private readonly string? _cacheDir;
+
+    /// <param name="cacheDir">The data folder's cache, where rendered songs are kept between runs (none: render each run).</param>
+    public SnackbeatCatalogue(string? cacheDir = null) => _cacheDir = cacheDir;
+
     public void FillCatalogue(ConfigManager config)
     {
         config.Game = new GameConfig();
+        config.uiConfig = Layouts.PanelTemplates.Create();
         config.ListSkinSpeaker = SkinLists.Speaker();
         config.ListSkinFood = SkinLists.Food();
         config.ListSkinBF = SkinLists.BF();
@@ -15,7 +21,7 @@ public sealed class SnackbeatCatalogue : IGameContent
         config.Characters = CharacterList.Create();
         // the opponents wear their rigs on the stage
         foreach (var character in config.Characters) character.skeCharacter ??= Rigs.OpponentRigs.Get(character.ID);
-        config.Songs = SongSheet.Entries.Select(CreateSong).ToList();
+        config.Songs = SongSheet.Entries.Select(e => CreateSong(e, _cacheDir)).ToList();
     }
 
     public TBGameSetting CreateGameSetting() => new()
@@ -28,15 +34,18 @@ public sealed class SnackbeatCatalogue : IGameContent
         analyticsEventPrefix = "snackbeat",
     };
 
+    public void BuildGui(GUIManager gui) => Layouts.GuiLayout.Build(gui);
+
     public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
 
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 
     public void BuildMainScene() => Scenes.MainStage.Build();
 
-    public static SongConfig CreateSong(SongSheetEntry entry) => new()
+    public static SongConfig CreateSong(SongSheetEntry entry, string? cacheDir = null) => new()
     {
         ID = entry.Id,
+        Music = Songs.SongClips.Create(entry.Id, cacheDir),
         Name = entry.Name,
         mode = entry.Mode,
         index = entry.Index,

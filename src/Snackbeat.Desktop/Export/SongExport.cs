@@ -14,7 +14,7 @@ public static class SongExport
     /// <summary>Returns 0 on success, 1 (with the problems on standard error) when the content is invalid or cannot be written.</summary>
     public static int Run(string dir, TextWriter output, TextWriter error)
     {
-        var songs = SongSheet.Entries.Select(SnackbeatCatalogue.CreateSong).ToList();
+        var songs = SongSheet.Entries.Select(e => SnackbeatCatalogue.CreateSong(e)).ToList();
         var problems = ContentValidator.Validate(songs, id => SongLibrary.Score(id).MusicSeconds);
         if (problems.Count > 0)
         {

@@ -9,6 +9,12 @@ public interface IGameContent
     /// <summary>The build settings record held by the game state.</summary>
     TBGameSetting CreateGameSetting();
 
+    /// <summary>
+    /// Builds the panel manager's canvases under its object (the root canvas, the screen, popup, notification and
+    /// loading layers and the loading overlay) and wires its fields; called before the manager wakes.
+    /// </summary>
+    void BuildGui(GUIManager gui);
+
     /// <summary>The sound library: effect clips by type and the menu tracks "BG", "Win" and "Lose". Empty by default.</summary>
     SoundConfig CreateSoundConfig() => new();
 

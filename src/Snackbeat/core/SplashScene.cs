@@ -19,9 +19,7 @@ public static class SplashScene
         for (int i = 0; i < 5; i++) audio.gameObject.AddComponent<AudioSource>();
         audio.audioLibrary = catalogue.Audio;
         var gui = Root<GUIManager>("GUIManager");
-        var overlay = new GameObject("LoadingUI", gui.transform);
-        overlay.SetActive(false);
-        gui.LoadingUI = overlay.AddComponent<UILoading>();
+        content.BuildGui(gui);
         var loader = Root<LoadingManager>("LoadingManager");
         var notifications = Root<PushNotificationManager>("PushNotificationManager");
         var ads = Root<AdManager>("AdManager");

@@ -15,4 +15,6 @@ public sealed class PlatformServices
     public IAdMediationService AdMediation { get; init; } = new NoAdMediation();
     public IAdNetworkSdk AdNetwork { get; init; } = new NoAdNetworkSdk();
     public IDisplayService Display { get; init; } = new DisplaySettings();
+    public IBrowserService Browser { get; init; } = new NoBrowser();
+    public IHapticService Haptics { get; init; } = new NoHaptics();
 }

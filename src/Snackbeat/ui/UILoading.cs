@@ -1,6 +1,76 @@
+using Snackbeat.Engine.Tweening;
+using Snackbeat.Engine.UI;
+
 namespace Snackbeat;
 
-// Stand-in until the widgets land: the loading overlay's object, which the panel manager shows and the scene loader hides.
+/// <summary>
+/// The full-screen loading overlay. Activating its object fades it in, starts the "Loading.." text cycling every half
+/// second and fills the bar: over 8 seconds the first time in the run, over 2 seconds every later time.
+/// <see cref="Disable"/> fades it out and deactivates it; the bar stays where it got to.
+/// </summary>
 public class UILoading : MonoBehaviour
 {
+    public const float FadeTime = 0.5f;
+    public const float TextStep = 0.5f;
+    public const float FirstFillTime = 8f;
+    public const float FillTime = 2f;
+
+    public CanvasGroup? group;
+    public Text? txt;
+    public Image? img;
+    public int x;
+    public bool isFirst;
+    public Tween? tween;
+
+    protected override void OnEnable()
+    {
+        if (group)
+        {
+            // The fade of an earlier showing or hiding goes for good: a paused one would be kept for the rest of the run.
+            Tweens.Kill(group);
+            group!.alpha = 0f;
+            group.TweenAlpha(1f, FadeTime).SetEase(Ease.OutQuad);
+        }
+        x = 0;
+        // A cycle left from an earlier showing (the scene loader may switch the object off directly) must not double up.
+        CancelInvoke(nameof(ChangeText));
+        InvokeRepeating(nameof(ChangeText), TextStep, TextStep);
+        if (img)
+        {
+            img!.fillAmount = 0f;
+            tween?.Kill();
+            tween = Utils.TweenChangeImageFill(img, 0f, 1f, isFirst ? FillTime : FirstFillTime);
+        }
+        isFirst = true;
+    }
+
+    protected override void OnDisable() => CancelInvoke(nameof(ChangeText));
+
+    /// <summary>Writes the text for the current step, then moves to the next: "Loading..", "Loading...", "Loading.".</summary>
+    public void ChangeText()
+    {
+        if (txt)
+        {
+            txt!.text = x switch
+            {
+                0 => "Loading..",
+                1 => "Loading...",
+                _ => "Loading.",
+            };
+        }
+        x = x >= 2 ? 0 : x + 1;
+    }
+
+    /// <summary>Stops the text, fades the overlay out and deactivates it when the fade ends.</summary>
+    public void Disable()
+    {
+        CancelInvoke(nameof(ChangeText));
+        if (!group)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        Tweens.Kill(group);
+        group!.TweenAlpha(0f, FadeTime).SetEase(Ease.OutQuad).OnComplete(() => gameObject.SetActive(false));
+    }
 }

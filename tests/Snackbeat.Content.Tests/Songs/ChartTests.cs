@@ -184,7 +184,7 @@ public sealed class ChartTests
     [Fact]
     public void TheCatalogueIsValidContent()
     {
-        var songs = SongSheet.Entries.Select(SnackbeatCatalogue.CreateSong).ToList();
+        var songs = SongSheet.Entries.Select(e => SnackbeatCatalogue.CreateSong(e)).ToList();
 
         var problems = ContentValidator.Validate(songs, id => SongLibrary.Score(id).MusicSeconds);
 

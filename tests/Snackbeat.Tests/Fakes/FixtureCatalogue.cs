@@ -8,10 +8,13 @@ public sealed class FixtureCatalogue : IGameContent
 {
     public int SongCount { get; init; } = 6;
     public int BackgroundSkins { get; init; } = 3;
+    /// <summary>Panel templates of the catalogue's interface part.</summary>
+    public List<PanelTemplate> Panels { get; init; } = new();
     public SoundConfig? Sounds { get; init; }
 
     public void FillCatalogue(ConfigManager config)
     {
+        config.uiConfig = new UiConfig { panelInstances = Panels };
         config.Songs = Enumerable.Range(0, SongCount).Select(i => new SongConfig
         {
             ID = (Rimo_Song)i,
@@ -29,6 +32,8 @@ public sealed class FixtureCatalogue : IGameContent
             new[] { (0, 0), (0, 3), (300, 0), (0, 1) }.Take(BackgroundSkins).ToArray());
         config.ListSkinFood = Skins(Rimo_SkinType.FoodSkin, (0, 0), (50, 0));
     }
+
+    public void BuildGui(GUIManager gui) => FixtureGui.Build(gui);
 
     public SoundConfig CreateSoundConfig() => Sounds ?? new SoundConfig();
 

@@ -7,6 +7,8 @@ public class PlayScreen
 
     public static PlayScreen? Instance { get; private set; }
 
+    public bool isReload;
+    public int timesShown;
     public int score;
     public int scoreOld;
     public int heart = 3;
@@ -18,13 +20,16 @@ public class PlayScreen
     public static PlayScreen Show(bool isReload)
     {
         Instance ??= new PlayScreen();
+        Instance.isReload = isReload;
+        Instance.timesShown++;
         Instance.Init(isReload);
         return Instance;
     }
 
     private void Init(bool isReload)
     {
-        if (isReload)
+        // the stage is dressed and the play prepared where the main scene's stage stands and a song was chosen
+        if (isReload && GameplayController.HasInstance && Context.songConfig is not null)
         {
             Context.selectedDiff = Difficult.EASY;
             var controller = GameplayController.Instance;
