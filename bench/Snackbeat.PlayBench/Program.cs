@@ -9,7 +9,10 @@ using Snackbeat.Engine;
 // Usage: dotnet run -c Release --project bench/Snackbeat.PlayBench [-- options]
 //   --song ID --difficulty EASY|HARD|HELL   the chart to play (default: every song's HELL chart, one after another)
 //   --picture FILE --at SECONDS             a software-rendered picture of the stage that many seconds after the start
+//   --when catch|hold                       ... or at the first catch (three frames on) or held note after that time
 //   --dt SECONDS                            the frame delta (default 1/60)
+//   --sync                                  also the time from each catch to the music time of its note (the music
+//                                           rendered and loaded before the start; figures in the "sync:" line)
 // Prints one "bench:" line per chart (update cost of the whole engine frame, allocation on the main thread, both
 // counted from one second after the start moment to the result) and one "result:" line.
 var o = Options.Parse(args);
@@ -70,6 +73,17 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
     Context.selectedDiff = diff;
     if (WinScreen.Instance is not null) WinScreen.Instance.shown = false;
     if (LoseScreen.Instance is not null) LoseScreen.Instance.shown = false;
+    var clip = Context.songConfig!.Music;
+    if (o.Sync && clip is not null)
+    {
+        // the music is rendered in the background; the pre-start view waits for it
+        var wall = Stopwatch.StartNew();
+        while (!clip.LoadAudioData() && wall.Elapsed.TotalSeconds < 60)
+        {
+            Thread.Sleep(5);
+            Step(1, dt);
+        }
+    }
     PlayScreen.Instance!.OnClickStart();
     while (!Context.isPlaying) Step(1, dt);
 
@@ -80,10 +94,15 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
     int frame = 0;
     int warm = (int)MathF.Round(1f / dt);
     bool pictured = false;
+    int caughtAt = -1;
+    var releasedAt = new Dictionary<ObjectMove, float>(ReferenceEqualityComparer.Instance);
+    var errors = new List<double>();
+    var music = AudioAssistant.instance!.songMusic;
     while (WinScreen.Instance is not { shown: true } && LoseScreen.Instance is not { shown: true })
     {
         Input.Apply(default);
         int all0 = ctl.countAll, perf0 = ctl.countPerfect, score0 = PlayScreen.Instance.score, idx0 = ctl.index * 1000 + ctl.index2;
+        int i0 = ctl.index, j0 = ctl.index2;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         EngineLoop.Step(dt);
@@ -97,7 +116,30 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
             if (a > 0 && worst.Count < 40)
                 worst.Add((frame, a, $"released {ctl.countAll - all0} caught {ctl.countPerfect - perf0} score {PlayScreen.Instance.score - score0} walked {ctl.index * 1000 + ctl.index2 - idx0}"));
         }
-        if (!pictured && o.Picture is { } file && frame * dt >= o.At)
+        if (ctl.countPerfect > perf0 && caughtAt < 0 && frame * dt >= o.At) caughtAt = frame;
+        if (o.Sync)
+        {
+            if (ctl.countAll > all0)
+            {
+                float t = ctl.song!.notes[i0].sectionData[j0].timeStart;
+                foreach (var n in ctl.lsObjectMove)
+                    if (n.gameObject.activeSelf && n.active && n.transform.position.Y == PlayGeometry.ReleaseY) releasedAt[n] = t;
+            }
+            foreach (var (n, t) in releasedAt)
+            {
+                if (n.active && n.gameObject.activeSelf) continue;
+                if (n.gameObject.activeSelf && music.isPlaying) errors.Add((music.time - t) * 1000.0);
+                releasedAt.Remove(n);
+            }
+        }
+        bool moment = o.When switch
+        {
+            "catch" => caughtAt > 0 && frame == caughtAt + 3,
+            "hold" => frame * dt >= o.At && ctl.lsObjectMove.Any(n => n.gameObject.activeSelf && n.isBonusScore && !n.active
+                && n.transform.position.Y < PlayGeometry.CatchLineY - 0.6f),
+            _ => frame * dt >= o.At,
+        };
+        if (!pictured && o.Picture is { } file && moment)
         {
             using var sk = new SkiaRenderer();
             sk.SavePng(file, Screen.width, Screen.height);
@@ -113,6 +155,12 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
     bool won = WinScreen.Instance is { shown: true };
     Console.WriteLine($"result: song={(int)id} diff={diff} outcome={(won ? "win" : "lose")} stars={(won ? WinScreen.Instance!.star : LoseScreen.Instance!.star)} score={PlayScreen.Instance.score} perfect={c.countPerfect} notes={c.countAll}");
     foreach (var (f, b, what) in worst) Console.WriteLine($"  allocated {b} bytes on frame {f}: {what}");
+    if (o.Sync && errors.Count > 0)
+    {
+        int q = Math.Max(1, errors.Count / 4);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"sync: song={(int)id} diff={diff} catches={errors.Count} catch_minus_music_ms_mean={errors.Average():0.00} worst_ms={errors.Max(Math.Abs):0.00} first_quarter_mean_ms={errors.Take(q).Average():0.00} last_quarter_mean_ms={errors.TakeLast(q).Average():0.00} frame_ms={dt * 1000:0.00}"));
+    }
     return (times, bytes);
 }
 
@@ -131,6 +179,8 @@ sealed class Options
     public string? Picture;
     public float At = 10f;
     public float Dt = 1f / 60f;
+    public string? When;
+    public bool Sync;
 
     public static Options Parse(string[] args)
     {
@@ -143,6 +193,8 @@ sealed class Options
                 case "--difficulty": o.Difficulty = Enum.Parse<Difficult>(args[++i]); break;
                 case "--picture": o.Picture = args[++i]; break;
                 case "--at": o.At = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--when": o.When = args[++i]; break;
+                case "--sync": o.Sync = true; break;
                 case "--dt": o.Dt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }

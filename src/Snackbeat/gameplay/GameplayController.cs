@@ -57,6 +57,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
     public int countPerfect;
     public Vector3 posMouse = new(0, PlayGeometry.CatchLineY, 0);
 
+    private double _clock;
     private static readonly string[] s_poses = ["left", "down", "up", "right"];
     private Action<bool>? _onEndPlay;
     private Action<bool>? _onActiveTarget;
@@ -227,7 +228,11 @@ public class GameplayController : SingletonDestroy<GameplayController>
     public virtual void OnFrameUpdate()
     {
         if (!isEnable) return;
-        time += Time.deltaTime;
+        // the clock is summed in double and shown in the 32-bit field: frame times summed in 32 bits over a song
+        // round off several milliseconds against the music's sample clock; a value written into the field is taken up
+        if (time != (float)_clock) _clock = time;
+        _clock += Time.deltaTime;
+        time = (float)_clock;
         var sections = song!.notes;
         if (index >= sections.Length || (songDiff!.endTime > 0 && time > songDiff.endTime))
         {
