@@ -127,6 +127,16 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void The_chart_clock_keeps_time_over_a_whole_song()
+    {
+        _play.Start(Song([Opponent((200f, 0))], noteDelay: 0));
+        const int frames = 110 * 60;
+        _play.Frames(frames);
+        // frame times summed one by one in 32 bits would be several milliseconds out by now
+        Assert.Equal(frames * (double)PlayFixture.Dt, _play.Controller.time, 0.0005);
+    }
+
+    [Fact]
     public void The_difficulty_chosen_after_the_screen_opened_is_the_one_played()
     {
         var song = Song([Opponent((1f, 0))]);
