@@ -11,12 +11,26 @@ using Snackbeat.Engine;
 //   --picture FILE --at SECONDS             a software-rendered picture of the stage that many seconds after the start
 //   --when catch|hold                       ... or at the first catch (three frames on) or held note after that time
 //   --dt SECONDS                            the frame delta (default 1/60)
+//   --window                                draw every frame in a Raylib window (under Xvfb: xvfb-run -a); the frame
+//                                           cost then includes drawing, and "window:" gives the frames per second
+//                                           the window reached over the busiest ten seconds (no frame cap)
 //   --sync                                  also the time from each catch to the music time of its note (the music
 //                                           rendered and loaded before the start; figures in the "sync:" line)
 // Prints one "bench:" line per chart (update cost of the whole engine frame, allocation on the main thread, both
 // counted from one second after the start moment to the result) and one "result:" line.
 var o = Options.Parse(args);
 Snackbeat.Engine.Debug.Sink = new QuietSink();
+RaylibRenderer? window = null;
+if (o.Window)
+{
+    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    Raylib_cs.Raylib.InitWindow(540, 960, "Snackbeat play bench");
+    if (!Raylib_cs.Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
+    Raylib_cs.Raylib.SetTargetFPS(0);
+    Screen.width = 540;
+    Screen.height = 960;
+    window = new RaylibRenderer();
+}
 Boot();
 
 var charts = o.Song is { } only
@@ -27,7 +41,7 @@ long allBytes = 0;
 int allFrames = 0;
 foreach (var (song, diff) in charts)
 {
-    var r = Play(song, diff, o);
+    var r = Play(song, diff, o, window);
     all.AddRange(r.Times);
     allBytes += r.Bytes;
     allFrames += r.Times.Count;
@@ -39,6 +53,11 @@ if (charts.Count > 1)
         $"bench: all charts={charts.Count} frames={allFrames} update_p50_us={all[all.Count / 2]:0.0} update_p99_us={all[(int)(all.Count * 0.99)]:0.0} update_max_us={all[^1]:0.0} alloc_bytes_per_frame={(double)allBytes / allFrames:0.00}"));
 }
 AudioSystem.Shutdown();
+if (window is not null)
+{
+    window.Dispose();
+    Raylib_cs.Raylib.CloseWindow();
+}
 return 0;
 
 static void Boot()
@@ -64,8 +83,25 @@ static void Step(int n, float dt = 1f / 60f)
     }
 }
 
-static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Options o)
+static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Options o, RaylibRenderer? window)
 {
+    string? shootNow = null;
+    Action? draw = window is null ? null : () =>
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        window.Draw(Screen.width, Screen.height);
+        if (shootNow is not null)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.ExportImage(image, shootNow);
+            Raylib_cs.Raylib.UnloadImage(image);
+            shootNow = null;
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    };
+    var wallAt = new List<(double Wall, int Notes)>();
+    var wallClock = Stopwatch.StartNew();
     float dt = o.Dt;
     Context.selectedSong = id;
     Context.songConfig = ConfigManager.Instance.GetSong(id);
@@ -103,10 +139,17 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
         Input.Apply(default);
         int all0 = ctl.countAll, perf0 = ctl.countPerfect, score0 = PlayScreen.Instance.score, idx0 = ctl.index * 1000 + ctl.index2;
         int i0 = ctl.index, j0 = ctl.index2;
+        if (window is not null && !pictured && o.Picture is { } shot && frame > 0 && Moment(frame + 1))
+        {
+            shootNow = Path.GetFullPath(shot);
+            Console.WriteLine($"picture: {shootNow} at {(frame + 1) * dt:0.00} s (window)");
+            pictured = true;
+        }
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        EngineLoop.Step(dt);
+        EngineLoop.Step(dt, draw);
         double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        if (window is not null) wallAt.Add((wallClock.Elapsed.TotalSeconds, EngineObject.FindObjectsOfType<ObjectMove>().Length));
         long a = GC.GetAllocatedBytesForCurrentThread() - a0;
         frame++;
         if (frame > warm)
@@ -132,14 +175,7 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
                 releasedAt.Remove(n);
             }
         }
-        bool moment = o.When switch
-        {
-            "catch" => caughtAt > 0 && frame == caughtAt + 3,
-            "hold" => frame * dt >= o.At && ctl.lsObjectMove.Any(n => n.gameObject.activeSelf && n.isBonusScore && !n.active
-                && n.transform.position.Y < PlayGeometry.CatchLineY - 0.6f),
-            _ => frame * dt >= o.At,
-        };
-        if (!pictured && o.Picture is { } file && moment)
+        if (!pictured && window is null && o.Picture is { } file && Moment(frame))
         {
             using var sk = new SkiaRenderer();
             sk.SavePng(file, Screen.width, Screen.height);
@@ -148,6 +184,13 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
         }
         if (frame > 20 * 60 * 60) throw new InvalidOperationException("the play did not end");
     }
+    bool Moment(int f) => o.When switch
+    {
+        "catch" => caughtAt > 0 && f == caughtAt + 3,
+        "hold" => f * dt >= o.At && ctl.lsObjectMove.Any(n => n.gameObject.activeSelf && n.isBonusScore && !n.active
+            && n.transform.position.Y < PlayGeometry.CatchLineY - 0.6f),
+        _ => f * dt >= o.At,
+    };
     var c = GameplayController.Instance;
     var sorted = times.OrderBy(t => t).ToList();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -155,6 +198,21 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
     bool won = WinScreen.Instance is { shown: true };
     Console.WriteLine($"result: song={(int)id} diff={diff} outcome={(won ? "win" : "lose")} stars={(won ? WinScreen.Instance!.star : LoseScreen.Instance!.star)} score={PlayScreen.Instance.score} perfect={c.countPerfect} notes={c.countAll}");
     foreach (var (f, b, what) in worst) Console.WriteLine($"  allocated {b} bytes on frame {f}: {what}");
+    if (window is not null && wallAt.Count > 600)
+    {
+        // the busiest ten seconds: the most notes on the stage, summed frame by frame
+        int span = (int)MathF.Round(10f / dt), best = 0, sum = 0, bestSum = -1;
+        for (int k = 0; k < wallAt.Count; k++)
+        {
+            sum += wallAt[k].Notes;
+            if (k >= span) sum -= wallAt[k - span].Notes;
+            if (k >= span - 1 && sum > bestSum) { bestSum = sum; best = k - span + 1; }
+        }
+        int end = Math.Min(best + span, wallAt.Count - 1);
+        double seconds = wallAt[end].Wall - wallAt[best].Wall;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window: song={(int)id} diff={diff} busiest_from_s={best * dt:0.0} notes_on_stage_mean={(double)bestSum / span:0.0} fps={(end - best) / seconds:0.0}"));
+    }
     if (o.Sync && errors.Count > 0)
     {
         int q = Math.Max(1, errors.Count / 4);
@@ -181,6 +239,7 @@ sealed class Options
     public float Dt = 1f / 60f;
     public string? When;
     public bool Sync;
+    public bool Window;
 
     public static Options Parse(string[] args)
     {
@@ -195,6 +254,7 @@ sealed class Options
                 case "--at": o.At = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--when": o.When = args[++i]; break;
                 case "--sync": o.Sync = true; break;
+                case "--window": o.Window = true; break;
                 case "--dt": o.Dt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
