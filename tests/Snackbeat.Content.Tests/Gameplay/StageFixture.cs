@@ -20,6 +20,8 @@ public sealed class StageFixture : IDisposable
         Context.isPlaying = false;
         GameBoot.Install(new SnackbeatCatalogue());
         AudioSystem.Init(null);
+        // these plays are judged by what falls and what is caught: no song is rendered for them
+        SceneManager.sceneLoaded.AddListener(DropMusic);
         GameBoot.Start();
         Frames(3);
         PopupConsent.Instance!.OnConsentUpdate(true);
@@ -29,6 +31,11 @@ public sealed class StageFixture : IDisposable
     }
 
     public GameplayController Controller => GameplayController.Instance;
+
+    private static void DropMusic(Scene _)
+    {
+        foreach (var song in ConfigManager.Instance.Songs) song.Music = null;
+    }
 
     public void Frames(int n, float dt = Dt)
     {
@@ -66,6 +73,7 @@ public sealed class StageFixture : IDisposable
 
     public void Dispose()
     {
+        SceneManager.sceneLoaded.RemoveListener(DropMusic);
         foreach (var cam in EngineObject.FindObjectsOfType<Camera>(includeInactive: true)) EngineObject.DestroyImmediate(cam.gameObject);
         AutoPlay.Disable();
         AudioSystem.Shutdown();
