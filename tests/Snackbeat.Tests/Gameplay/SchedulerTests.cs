@@ -68,7 +68,7 @@ public sealed class SchedulerTests : IDisposable
         Assert.Equal(-5f + 2f / 1.15f, c.timeDelay, 4);
         Assert.Equal(-3.26f, c.time, 2);
         _play.Frame();
-        Assert.True(AudioAssistant.instance.songMusic.isPlaying);
+        Assert.True(AudioAssistant.instance!.songMusic.isPlaying);
         Assert.InRange(c.time, -3.26f, -3.2f);
     }
 
@@ -84,7 +84,7 @@ public sealed class SchedulerTests : IDisposable
         var c = _play.Controller;
         Assert.Equal((1, 0), (c.index, c.index2));
         Assert.Equal(30f, c.time, 3);
-        var music = AudioAssistant.instance.songMusic;
+        var music = AudioAssistant.instance!.songMusic;
         Assert.False(music.isPlaying);
 
         // the fade-in runs from the start moment, the music comes in after its lead-in

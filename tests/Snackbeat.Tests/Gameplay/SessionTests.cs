@@ -19,7 +19,7 @@ public sealed class SessionTests : IDisposable
         var song = Song([OuterNotes(0.5f, 6), OuterNotes(3.5f, 6)], music: Silence(30));
         _play.Start(song);
         var c = _play.Controller;
-        var music = AudioAssistant.instance.songMusic;
+        var music = AudioAssistant.instance!.songMusic;
         _play.Until(() => _play.Screen.isLose);
 
         Assert.Equal(0, _play.Screen.heart);
@@ -105,12 +105,12 @@ public sealed class SessionTests : IDisposable
         var song = Song([OuterNotes(0.2f, 2)], music: Silence(10), noteDelay: -2f);
         _play.Start(song);
         _play.Seconds(0.5f);
-        Assert.True(AudioAssistant.instance.songMusic.isPlaying);
+        Assert.True(AudioAssistant.instance!.songMusic.isPlaying);
         Assert.Contains(_play.Controller.lsObjectMove, n => n.gameObject.activeSelf);
         EventGlobalManager.Instance.OnEndPlay.Dispatch(false);
         EventGlobalManager.Instance.OnBackToMenu.Dispatch();
         Assert.False(Context.isPlaying);
-        Assert.False(AudioAssistant.instance.songMusic.isPlaying);
+        Assert.False(AudioAssistant.instance!.songMusic.isPlaying);
         Assert.DoesNotContain(_play.Controller.lsObjectMove, n => n.gameObject.activeSelf);
         _play.Seconds(8f);
         Assert.Null(WinScreen.Instance);
