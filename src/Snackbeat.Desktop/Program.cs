@@ -49,7 +49,7 @@ namespace Snackbeat.Desktop
             }
             else
             {
-                GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices());
+                GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")), new PlatformServices());
                 GameBoot.Start();
             }
 

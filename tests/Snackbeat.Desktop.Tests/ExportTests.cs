@@ -30,7 +30,7 @@ public class ExportTests
         string dir = Path.Combine(Path.GetTempPath(), "snackbeat-export-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Assert.Equal(0, ContentExport.Run(dir, TextWriter.Null, TextWriter.Null));
+            Assert.Equal(0, ContentExport.Run(dir, TextWriter.Null, TextWriter.Null, withSongs: false));
             foreach (var name in Content.Audio.Sounds.GameSounds.EffectNames)
                 Assert.True(new FileInfo(Path.Combine(dir, "sfx", name + ".wav")).Length > 1000, name);
             foreach (var name in Content.Audio.Sounds.GameSounds.TrackNames)
@@ -38,7 +38,7 @@ public class ExportTests
             ExportedArtIsComplete(dir);
             string file = Path.Combine(dir, "a-file");
             File.WriteAllText(file, "x");
-            Assert.Equal(1, ContentExport.Run(Path.Combine(file, "below"), TextWriter.Null, TextWriter.Null));
+            Assert.Equal(1, ContentExport.Run(Path.Combine(file, "below"), TextWriter.Null, TextWriter.Null, withSongs: false));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

@@ -30,6 +30,28 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_gallery_page_draws_instead_of_the_game_and_an_unknown_page_exits_2()
+    {
+        string shot = Path.Combine(_dir, "panels.png");
+        Assert.Equal(0, Launcher.Run(new[] { "--data-dir", _dir, "--headless", "--gallery", "panels", "--frames", "80", "--screenshot", shot }));
+        using (var bmp = SKBitmap.Decode(shot))
+        {
+            // the cards are Grape on the Night sky: sample the middle of the first card
+            var c = bmp.GetPixel(90, 330);
+            Assert.True(c.Blue > 0x60 && c.Red > 0x40, $"no card where the first one rests ({c})");
+        }
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.json")), "the gallery does not boot the game");
+
+        var err = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Launcher.Run(new[] { "--data-dir", _dir, "--headless", "--gallery", "nothing" })); }
+        finally { Console.SetError(previous); }
+        Assert.Contains("there is no gallery page 'nothing' (pages:", err.ToString());
+        Assert.Contains("panels", err.ToString());
+    }
+
+    [Fact]
     public void A_damaged_preference_file_does_not_stop_the_program_and_is_kept()
     {
         Directory.CreateDirectory(_dir);

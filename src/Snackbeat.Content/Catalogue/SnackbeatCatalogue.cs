@@ -3,6 +3,11 @@ namespace Snackbeat.Content.Catalogue;
 /// <summary>The game's own catalogue and build settings.</summary>
 public sealed class SnackbeatCatalogue : IGameContent
 {
+    private readonly string? _cacheDir;
+
+    /// <param name="cacheDir">The data folder's cache, where rendered songs are kept between runs (none: render each run).</param>
+    public SnackbeatCatalogue(string? cacheDir = null) => _cacheDir = cacheDir;
+
     public void FillCatalogue(ConfigManager config)
     {
         config.Game = new GameConfig();
@@ -14,7 +19,9 @@ public sealed class SnackbeatCatalogue : IGameContent
         config.ListSkinBackground = SkinLists.Background();
         config.Price = 500;
         config.Characters = CharacterList.Create();
-        config.Songs = SongSheet.Entries.Select(CreateSong).ToList();
+        // the opponents wear their rigs on the stage
+        foreach (var character in config.Characters) character.skeCharacter ??= Rigs.OpponentRigs.Get(character.ID);
+        config.Songs = SongSheet.Entries.Select(e => CreateSong(e, _cacheDir)).ToList();
     }
 
     public TBGameSetting CreateGameSetting() => new()
@@ -29,18 +36,20 @@ public sealed class SnackbeatCatalogue : IGameContent
 
     public void BuildGui(GUIManager gui) => Layouts.GuiLayout.Build(gui);
 
+    public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
+
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 
-    // The stand-in stage shows until the play stage and the main screen are built.
-    public void BuildMainScene() => Scenes.StandInStage.Build();
+    public void BuildMainScene() => Scenes.MainStage.Build();
 
-    public static SongConfig CreateSong(SongSheetEntry entry) => new()
+    public static SongConfig CreateSong(SongSheetEntry entry, string? cacheDir = null) => new()
     {
         ID = entry.Id,
+        Music = Songs.SongClips.Create(entry.Id, cacheDir),
         Name = entry.Name,
         mode = entry.Mode,
         index = entry.Index,
         Enemy = entry.Enemy,
-        Datas = StarterChart.Create(entry),
+        Datas = Songs.SongLibrary.Charts(entry.Id),
     };
 }

@@ -6,9 +6,9 @@ namespace Snackbeat.Content.Gallery;
 /// <summary>
 /// The gallery: pages that show pieces of the interface live, one scene each, for looking at them in the real window
 /// (<c>--gallery PAGE</c>, with <c>--frames N --screenshot FILE</c> to capture one). A page is a builder run in a
-/// scene that already holds a camera, the event hub, the catalogue and the panel manager with the game's layers and
-/// loading overlay; it adds what it shows. Pages come from <see cref="Register"/> and from static methods marked
-/// with <see cref="GalleryPageAttribute"/>.
+/// scene that already holds a camera, the event hub and the catalogue; it adds what it shows, and a page that opens
+/// panels asks for the panel manager (<see cref="PanelManager"/>). Pages come from <see cref="Register"/> and from
+/// static methods marked with <see cref="GalleryPageAttribute"/>.
 /// </summary>
 public static class GalleryScenes
 {
@@ -59,14 +59,21 @@ public static class GalleryScenes
         cam.backgroundColor = Night;
         var hub = Root<EventGlobalManager>("EventGlobalManager");
         var catalogue = Root<ConfigManager>("ConfigManager");
-        var content = new Catalogue.SnackbeatCatalogue();
-        content.FillCatalogue(catalogue);
-        var gui = Root<GUIManager>("GUIManager");
-        content.BuildGui(gui);
-        foreach (Component manager in new Component[] { hub, catalogue, gui })
+        new Catalogue.SnackbeatCatalogue().FillCatalogue(catalogue);
+        foreach (Component manager in new Component[] { hub, catalogue })
             manager.gameObject.SetActive(true);
-        gui.Init();
         page();
+    }
+
+    /// <summary>The panel manager with the game's layers and loading overlay, made the first time a page asks for it.</summary>
+    public static GUIManager PanelManager()
+    {
+        if (GUIManager.HasInstance) return GUIManager.Instance;
+        var gui = Root<GUIManager>("GUIManager");
+        new Catalogue.SnackbeatCatalogue().BuildGui(gui);
+        gui.gameObject.SetActive(true);
+        gui.Init();
+        return gui;
     }
 
     private static T Root<T>(string name) where T : Component, new()

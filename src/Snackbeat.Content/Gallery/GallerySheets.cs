@@ -47,7 +47,7 @@ public sealed class GallerySheetPager : MonoBehaviour
         if (_sheet is not null) Destroy(_sheet);
         current = index;
         _shownFor = 0;
-        var box = LayoutKit.Stretch("Sheet" + index, area);
+        var box = WidgetTemplates.Stretch("Sheet" + index, area);
         _sheet = box.gameObject;
         sheets[index].Build(box);
         if (title is not null) title.text = $"{page} · {sheets[index].Title}  {index + 1}/{sheets.Count}";
@@ -66,11 +66,11 @@ public static class GallerySheets
         var root = GameObject.CreateRect("Gallery " + page);
         root.AddComponent<Canvas>();
         var rt = root.rectTransform!;
-        var title = LayoutKit.Label("Title", rt, page, 52, LayoutKit.Sun, new Vector2(1040, 80), new Vector2(0, -50), TextAnchor.MiddleCenter);
+        var title = WidgetTemplates.Text("Title", rt, page, 52, WidgetTemplates.Sun, new Vector2(1040, 80), new Vector2(0, -50), TextAnchor.MiddleCenter);
         Top(title.rectTransform);
-        var hint = LayoutKit.Label("Hint", rt, $"a new sheet every {SheetFrames / 60} s · arrows turn them", 26, LayoutKit.Cream, new Vector2(1040, 40), new Vector2(0, -104), outline: false);
+        var hint = WidgetTemplates.Text("Hint", rt, $"a new sheet every {SheetFrames / 60} s · arrows turn them", 26, WidgetTemplates.Cream, new Vector2(1040, 40), new Vector2(0, -104), outline: false);
         Top(hint.rectTransform);
-        var area = LayoutKit.Stretch("Area", rt);
+        var area = WidgetTemplates.Stretch("Area", rt);
         Inset(area, 10, 10, 10, 130);
         var pager = root.AddComponent<GallerySheetPager>();
         pager.page = page;
@@ -106,8 +106,8 @@ public static class GallerySheets
             cell.anchorMin = new Vector2((float)c / columns, 1f - (float)(r + 1) / rowCount);
             cell.anchorMax = new Vector2((float)(c + 1) / columns, 1f - (float)r / rowCount);
             Inset(cell, 6, 6, 6, 6);
-            LayoutKit.Picture(cell, UiArt.CardDark);
-            var content = LayoutKit.Stretch("Content", cell);
+            WidgetTemplates.Picture(cell, UiArt.CardDark);
+            var content = WidgetTemplates.Stretch("Content", cell);
             Inset(content, 14, captionHeight, 14, 14);
             build(content, i);
         }
@@ -122,7 +122,7 @@ public static class GallerySheets
         rt.pivot = new Vector2(0.5f, 0);
         rt.sizeDelta = new Vector2(-12, 50);
         rt.anchoredPosition = new Vector2(0, 6);
-        var label = LayoutKit.Label(rt, text, size, color ?? LayoutKit.Cream);
+        var label = WidgetTemplates.Text(rt, text, size, color ?? WidgetTemplates.Cream);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         return label;
     }
@@ -130,7 +130,7 @@ public static class GallerySheets
     /// <summary>A sprite fitted into the box, keeping its proportions.</summary>
     public static Image Picture(RectTransform box, Sprite sprite)
     {
-        var rt = LayoutKit.Stretch("Picture", box);
+        var rt = WidgetTemplates.Stretch("Picture", box);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = sprite;
         image.preserveAspect = true;
@@ -163,7 +163,7 @@ public static class GallerySheets
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(200, 200);
         float fit = MathF.Min(size.X / (bounds.width * room), size.Y / (bounds.height * room)) / 100f;
 
-        var rt = LayoutKit.Box("Rig " + rig.name, box, Vector2.Zero);
+        var rt = WidgetTemplates.Box("Rig " + rig.name, box, Vector2.Zero);
         rt.anchoredPosition = -bounds.center * fit * 100f;
         var g = rt.gameObject.AddComponent<SkeletonGraphic>();
         g.skeletonData = rig;

@@ -3,6 +3,7 @@ using Snackbeat.Content.Art;
 using Snackbeat.Content.Layouts;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
+using static Snackbeat.Content.Layouts.WidgetTemplates;
 using AnimIn = Snackbeat.PanelAnim.AnimInType;
 using AnimOut = Snackbeat.PanelAnim.AnimOutType;
 
@@ -41,6 +42,7 @@ public static class PanelsPage
     [GalleryPage(Name)]
     public static void Build()
     {
+        GalleryScenes.PanelManager();
         BuildHeader();
         var templates = ConfigManager.Instance.uiConfig.panelInstances ??= new List<PanelTemplate>();
         for (int i = 0; i < Samples.Length; i++)
@@ -64,20 +66,20 @@ public static class PanelsPage
         var canvas = canvasRt.AddComponent<Canvas>();
         canvas.sortingOrder = 0;
         var rt = canvasRt.rectTransform!;
-        LayoutKit.Label("Title", rt, "Panels", 96, LayoutKit.Sun, new Vector2(1000, 130), new Vector2(0, 860));
-        LayoutKit.Label("Hint", rt, "each card opens and closes with its own kinds", 36, LayoutKit.Cream, new Vector2(1000, 60), new Vector2(0, 780), outline: false);
+        Text("Title", rt, "Panels", 96, Sun, new Vector2(1000, 130), new Vector2(0, 860));
+        Text("Hint", rt, "each card opens and closes with its own kinds", 36, Cream, new Vector2(1000, 60), new Vector2(0, 780), outline: false);
     }
 
     private static UIPanel BuildSample(Sample sample, int index, Transform? layer)
     {
-        var (go, canvas, group) = LayoutKit.PanelRoot("Sample" + sample.Id, layer);
-        var card = LayoutKit.Picture("Card", go.transform, UiArt.CardDark, CardSize, CellOf(index));
+        var (go, canvas, group) = PanelTemplates.Root("Sample" + sample.Id, layer);
+        var card = Picture("Card", go.transform, UiArt.CardDark, CardSize, CellOf(index));
         var box = card.rectTransform;
-        var icon = LayoutKit.Picture("Icon", box, sample.Icon, new Vector2(150, 150), new Vector2(0, 100));
+        var icon = Picture("Icon", box, sample.Icon, new Vector2(150, 150), new Vector2(0, 100));
         icon.rectTransform.localEulerAngles = new Vector3(0, 0, sample.IconTurn);
-        LayoutKit.Label("Title", box, sample.Title, 46, LayoutKit.Sun, new Vector2(300, 70), new Vector2(0, -40));
-        LayoutKit.Label("In", box, sample.In.ToString(), 32, LayoutKit.Cream, new Vector2(300, 50), new Vector2(0, -110), outline: false);
-        LayoutKit.Label("Out", box, sample.Out.ToString(), 32, LayoutKit.Orchid, new Vector2(300, 50), new Vector2(0, -160), outline: false);
+        Text("Title", box, sample.Title, 46, Sun, new Vector2(300, 70), new Vector2(0, -40));
+        Text("In", box, sample.In.ToString(), 32, Cream, new Vector2(300, 50), new Vector2(0, -110), outline: false);
+        Text("Out", box, sample.Out.ToString(), 32, Orchid, new Vector2(300, 50), new Vector2(0, -160), outline: false);
 
         var anim = go.AddComponent<PanelAnim>();
         anim.animIn = sample.In;
@@ -102,7 +104,6 @@ public static class PanelsPage
         panel.id = sample.Id;
         panel.root = canvas;
         panel.panelAnimator = anim;
-        panel.openSound = TYPE_SOUND.TOUCH;
         go.SetActive(true);
         return panel;
     }

@@ -38,18 +38,18 @@ public static class RigsPage
         for (int r = 0; r < rigs.Length; r++)
         {
             var (name, rig) = rigs[r];
-            var row = LayoutKit.Stretch("Row " + name, box);
+            var row = WidgetTemplates.Stretch("Row " + name, box);
             row.anchorMin = new Vector2(0, 1f - (r + 1f) / rigs.Length);
             row.anchorMax = new Vector2(1, 1f - (float)r / rigs.Length);
-            var label = LayoutKit.Label("Name", row, name, 34, LayoutKit.Sun, new Vector2(1040, 44), new Vector2(0, -24));
+            var label = WidgetTemplates.Text("Name", row, name, 34, WidgetTemplates.Sun, new Vector2(1040, 44), new Vector2(0, -24));
             label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-            var cells = LayoutKit.Stretch("Cells", row);
+            var cells = WidgetTemplates.Stretch("Cells", row);
             GallerySheets.Inset(cells, 0, 0, 0, 48);
             var anims = rig.animations;
             GallerySheets.Grid(cells, anims.Count, Math.Max(anims.Count, 3), (content, i) =>
             {
                 GallerySheets.Rig(content, rig, null, anims[i].name);
-                GallerySheets.Caption(content, $"\"{anims[i].name}\"", 26, LayoutKit.Cream);
+                GallerySheets.Caption(content, $"\"{anims[i].name}\"", 26, WidgetTemplates.Cream);
             }, captionHeight: 44);
         }
     });

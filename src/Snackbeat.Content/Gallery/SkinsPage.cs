@@ -41,7 +41,7 @@ public static class SkinsPage
                 var skin = list[i];
                 GallerySheets.Picture(content, skin.imgBG!);
                 // the catch area of the stage: the backdrop and the catcher in this stage's skin
-                var stage = LayoutKit.Stretch("Catcher", content);
+                var stage = WidgetTemplates.Stretch("Catcher", content);
                 stage.anchorMin = new Vector2(0.1f, 0.02f);
                 stage.anchorMax = new Vector2(0.9f, 0.32f);
                 GallerySheets.Rig(stage, StageRigs.CatcherBackdrop, skin.skinName, GameConst.Animation, 0.9f);
@@ -75,7 +75,7 @@ public static class SkinsPage
 
     private static void Icon(RectTransform content, Sprite icon)
     {
-        var rt = LayoutKit.Box("Icon", content, new Vector2(96, 96), new Vector2(8, -8), new Vector2(0, 1), new Vector2(0, 1));
+        var rt = WidgetTemplates.Box("Icon", content, new Vector2(96, 96), new Vector2(8, -8), new Vector2(0, 1), new Vector2(0, 1));
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = icon;
         image.preserveAspect = true;
@@ -84,7 +84,7 @@ public static class SkinsPage
 
     private static RectTransform Inset(RectTransform box, float by)
     {
-        var rt = LayoutKit.Stretch("Inset", box);
+        var rt = WidgetTemplates.Stretch("Inset", box);
         GallerySheets.Inset(rt, by, by, by, by);
         return rt;
     }

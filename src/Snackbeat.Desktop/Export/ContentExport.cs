@@ -10,7 +10,10 @@ public static class ContentExport
     /// <summary>Renders and writes everything; returns 0 on success, 1 (with a message on standard error) on failure.</summary>
     public static int Run(string dir) => Run(dir, Console.Out, Console.Error);
 
-    public static int Run(string dir, TextWriter output, TextWriter error)
+    public static int Run(string dir, TextWriter output, TextWriter error) => Run(dir, output, error, withSongs: true);
+
+    /// <summary>Writes the export; <paramref name="withSongs"/> false leaves out the 25 songs (the slow part).</summary>
+    public static int Run(string dir, TextWriter output, TextWriter error, bool withSongs)
     {
         if (string.IsNullOrWhiteSpace(dir))
         {
@@ -26,6 +29,11 @@ public static class ContentExport
                 Write(Path.Combine(sfx, name + ".wav"), () => GameSounds.RenderEffect(name), output);
             foreach (string name in GameSounds.TrackNames)
                 Write(Path.Combine(music, name + ".wav"), () => GameSounds.RenderTrack(name), output);
+            if (withSongs)
+            {
+                int songs = SongExport.Run(dir, output, error);
+                if (songs != 0) return songs;
+            }
             ArtExport.Run(dir, output);
             return 0;
         }

@@ -104,6 +104,9 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Forgets the remembered main camera (a fresh world has none yet).</summary>
+    internal static void ForgetMain() => s_main = null;
+
     public float orthographicSize { get; set; } = 6.4f;
     public Color backgroundColor { get; set; } = new(0.1f, 0.1f, 0.15f, 1);
 

@@ -618,6 +618,7 @@ public static class EngineLoop
         MainThread.Clear();
         MainThread.BindToCurrentThread();
         Physics2D.Reset();
+        Camera.ForgetMain();
         Tweening.TweenEngine.Reset();
         World.Reset();
     }

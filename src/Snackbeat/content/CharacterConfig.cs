@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat;
 
@@ -7,6 +8,8 @@ public class CharacterConfig
 {
     public Rimo_Character ID;
     public Vector2 Offset;
+    /// <summary>The character's rig, loaded onto the opponent on the stage.</summary>
+    public SkeletonData? skeCharacter;
     public float Scale = 1f;
     public bool FlipX;
 }

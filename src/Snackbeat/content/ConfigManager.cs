@@ -4,6 +4,8 @@ namespace Snackbeat;
 public class ConfigManager : Singleton<ConfigManager>
 {
     public GameConfig Game = new();
+    /// <summary>The sound library; the audio player plays from the same record.</summary>
+    public SoundConfig Audio = new();
     /// <summary>The panel templates.</summary>
     public UiConfig uiConfig = new();
     public Dictionary<Rimo_Character, CharacterConfig> DicCharacter = new();

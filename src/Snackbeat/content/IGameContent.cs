@@ -15,6 +15,9 @@ public interface IGameContent
     /// </summary>
     void BuildGui(GUIManager gui);
 
+    /// <summary>The sound library: effect clips by type and the menu tracks "BG", "Win" and "Lose". Empty by default.</summary>
+    SoundConfig CreateSoundConfig() => new();
+
     /// <summary>Builds what the first scene shows while the managers start; called before they are created.</summary>
     void BuildSplashScene() { }
 

@@ -6,6 +6,8 @@ public class SongConfig
     public Rimo_Song ID;
     public string Name = "";
     public bool changeName = true;
+    /// <summary>The whole song; null while the song has no music (it then plays silently).</summary>
+    public AudioClip? Music;
     public MODE mode = MODE.FullWeek;
     /// <summary>Position in the browser's lists: higher values come first.</summary>
     public int index;

@@ -13,6 +13,11 @@ public static class SplashScene
         var hub = Root<EventGlobalManager>("EventGlobalManager");
         var catalogue = Root<ConfigManager>("ConfigManager");
         content.FillCatalogue(catalogue);
+        catalogue.Audio = content.CreateSoundConfig();
+        var audio = Root<AudioAssistant>("AudioAssistant");
+        // bgMusic, songMusic, voiceMusic, sfx, sfx2: the assistant takes its players in this order
+        for (int i = 0; i < 5; i++) audio.gameObject.AddComponent<AudioSource>();
+        audio.audioLibrary = catalogue.Audio;
         var gui = Root<GUIManager>("GUIManager");
         content.BuildGui(gui);
         var loader = Root<LoadingManager>("LoadingManager");
@@ -21,7 +26,7 @@ public static class SplashScene
         var game = Root<GameManager>("GameManager");
         game.GameSetting = content.CreateGameSetting();
 
-        foreach (Component manager in new Component[] { hub, catalogue, gui, loader, notifications, ads, game })
+        foreach (Component manager in new Component[] { hub, catalogue, audio, gui, loader, notifications, ads, game })
             manager.gameObject.SetActive(true);
     }
 

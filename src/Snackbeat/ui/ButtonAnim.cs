@@ -49,12 +49,12 @@ public class ButtonAnim : TBBehaviour, IPointerDownHandler, IPointerUpHandler
     public EasingType hideAnimYAxisEasingType = EasingType.OutQuad;
     public AnimationCurve hideAnimYAxisCurve = EasingTypeExtensions.DefaultCurve();
 
-    private Button? _hcBtn;
+    private TBButton? _hcBtn;
     private CanvasGroup? _canvasGroup;
 
     protected override void Awake()
     {
-        _hcBtn = GetComponent<Button>();
+        _hcBtn = GetComponent<TBButton>();
         _canvasGroup = GetComponent<CanvasGroup>();
     }
 

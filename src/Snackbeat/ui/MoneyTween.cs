@@ -33,9 +33,9 @@ public class MoneyTween : TBBehaviour
 
     public void OnMoneyChange(bool success)
     {
-        _tween?.Kill();
-        _tween = null;
+        // A refused spend changes nothing: a count still running goes on to the amount it was counting to.
         if (!success) return;
+        _tween?.Kill();
         _tween = Tweens.Double(_currentMoney, GM.Data.Gold, CountTime, Write).SetEase(Ease.Linear).SetTarget(this);
     }
 

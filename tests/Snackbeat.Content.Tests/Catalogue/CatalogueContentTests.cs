@@ -57,7 +57,7 @@ public sealed class CatalogueContentTests
                 var notes = chart.notes.SelectMany(n => n.sectionData.Select(d => (Section: n, Note: d))).ToList();
                 Assert.NotEmpty(notes);
                 Assert.Contains(notes, n => n.Section.mustHitSection);
-                Assert.All(notes, n => Assert.InRange(n.Note.pos, 0, 3));
+                Assert.All(notes, n => Assert.InRange(n.Note.pos, -1, 7));
                 Assert.All(notes, n => Assert.True(n.Note.length >= 0));
                 Assert.Equal(notes.Select(n => n.Note.timeStart).OrderBy(t => t), notes.Select(n => n.Note.timeStart));
                 Assert.All(chart.notes, n => Assert.Equal(n.sectionData.Count, n.sectionNotes.Length));

@@ -73,12 +73,17 @@ public sealed class CatalogueNamesTests
     }
 
     [Fact]
-    public void Every_opponent_of_the_catalogue_has_its_rig()
+    public void Every_song_s_opponent_carries_the_rig_the_stage_loads_with_its_poses()
     {
-        foreach (var c in Cfg.Characters.Where(c => c.ID is not (Rimo_Character.NONE or Rimo_Character.bf or Rimo_Character.gf or Rimo_Character.speaker)))
-            Assert.True(OpponentRigs.Get(c.ID) is not null, $"no rig for the opponent {c.ID}");
+        // the stage loads GetCharacter(Enemy).skeCharacter onto the opponent and plays these on it
         foreach (var song in Cfg.Songs.Where(s => s.Enemy != Rimo_Character.NONE))
-            Assert.True(Cfg.GetCharacter(song.Enemy) is not null, $"song {song.ID}'s opponent {song.Enemy} is not a catalogue character");
+        {
+            var rig = Cfg.GetCharacter(song.Enemy)?.skeCharacter;
+            Assert.True(rig is not null, $"song {song.ID}'s opponent {song.Enemy} has no rig in the catalogue");
+            Assert.Same(OpponentRigs.Get(song.Enemy), rig);
+            foreach (var pose in s_poses.Prepend(GameConst.Idle))
+                Assert.True(rig.FindAnimation(pose) is not null, $"{song.Enemy}'s rig lacks '{pose}'");
+        }
     }
 
     public static TheoryData<Rimo_SkinType> SkinTypes() => new(Enum.GetValues<Rimo_SkinType>().Where(t => Cfg.GetListSkin(t).Count > 0));

@@ -204,3 +204,17 @@ public class WorldTests : EngineTest
         Assert.True(r == null);
     }
 }
+
+public class CameraResetTests : EngineTest
+{
+    [Fact]
+    public void A_fresh_world_does_not_remember_the_old_main_camera()
+    {
+        var old = Make<Camera>("old");
+        Assert.Same(old, Camera.main);
+        EngineLoop.Reset();
+        Assert.Null(Camera.main);
+        var fresh = Make<Camera>("fresh");
+        Assert.Same(fresh, Camera.main);
+    }
+}

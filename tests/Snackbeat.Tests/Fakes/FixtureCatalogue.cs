@@ -10,6 +10,7 @@ public sealed class FixtureCatalogue : IGameContent
     public int BackgroundSkins { get; init; } = 3;
     /// <summary>Panel templates of the catalogue's interface part.</summary>
     public List<PanelTemplate> Panels { get; init; } = new();
+    public SoundConfig? Sounds { get; init; }
 
     public void FillCatalogue(ConfigManager config)
     {
@@ -33,6 +34,8 @@ public sealed class FixtureCatalogue : IGameContent
     }
 
     public void BuildGui(GUIManager gui) => FixtureGui.Build(gui);
+
+    public SoundConfig CreateSoundConfig() => Sounds ?? new SoundConfig();
 
     public TBGameSetting CreateGameSetting() => new() { androidAppKey = "fixture-key", BundleVersion = 4, BuildVersion = 7 };
 

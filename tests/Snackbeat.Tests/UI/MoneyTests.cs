@@ -54,12 +54,18 @@ public sealed class MoneyTests : WidgetTest
         Seconds(0.3f);
         Assert.Equal("99900", _counterText.text);
 
+        GM.AddMoney(1_000);
+        Seconds(0.1f);
+        Assert.False(GM.SpendMoney(1_000_000)); // refused in the middle of a count: the count goes on
+        Seconds(0.15f);
+        Assert.Equal("100900", _counterText.text);
+
         _counter.gameObject.SetActive(false);
         GM.AddMoney(5_000);
         Seconds(0.3f);
-        Assert.Equal("99900", _counterText.text); // not listening while off
+        Assert.Equal("100900", _counterText.text); // not listening while off
         _counter.gameObject.SetActive(true);
-        Assert.Equal("104.9K", _counterText.text);
+        Assert.Equal("105.9K", _counterText.text);
     }
 
     [Fact]

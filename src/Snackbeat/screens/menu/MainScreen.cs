@@ -1,6 +1,7 @@
 namespace Snackbeat;
 
-// Stand-in until the main screen lands: it remembers that it was opened and with which song.
+// Stand-in until the main screen lands: it remembers that it was opened and with which song, and, as the screen's
+// first set-up step does, starts the menu music.
 public class MainScreen
 {
     static MainScreen() => Singletons.Register(static () => Instance = null);
@@ -13,6 +14,7 @@ public class MainScreen
     {
         Instance ??= new MainScreen();
         Instance.songComplete = song;
+        if (AudioAssistant.instance) AudioAssistant.instance!.PlayBackgroundMusic();
         return Instance;
     }
 }

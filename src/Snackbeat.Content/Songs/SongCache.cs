@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Snackbeat.Content.Audio;
+
+namespace Snackbeat.Content.Songs;
+
+/// <summary>
+/// Rendered songs on disk as 16-bit stereo with a header that names the score's key and a hash of the samples. A
+/// file is written beside its place and then renamed over it, so a reader sees an old file or a whole new one; a
+/// file that is short, foreign, for another key or whose samples do not match their hash is not used.
+/// </summary>
+public static class SongCache
+{
+    private static ReadOnlySpan<byte> Magic => "SNKBPCM1"u8;
+    private const int HeaderSize = 8 + 4 + 4 + 4 + 8 + 32 + 32;
+    private const float Scale = 32767f;
+
+    /// <summary>The samples as the cache keeps them: rounded to 16 bits.</summary>
+    public static PcmAudio Quantise(PcmAudio audio)
+    {
+        var samples = new float[audio.Samples.Length];
+        for (int i = 0; i < samples.Length; i++) samples[i] = ToInt16(audio.Samples[i]) / Scale;
+        return new PcmAudio(samples, audio.SampleRate);
+    }
+
+    /// <summary>Reads the file when it is whole and made for <paramref name="key"/>; false otherwise.</summary>
+    public static bool TryRead(string path, string key, out PcmAudio? audio)
+    {
+        audio = null;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (file.Length < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) != HeaderSize) return false;
+            if (!header[..8].SequenceEqual(Magic)) return false;
+            int format = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            int channels = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+            long frames = BinaryPrimitives.ReadInt64LittleEndian(header[20..]);
+            if (format != ScoreFingerprint.CacheFormat || rate != SynthFormat.SampleRate || channels != SynthFormat.Channels) return false;
+            if (!header.Slice(28, 32).SequenceEqual(Convert.FromHexString(key))) return false;
+            if (frames < 0 || frames > int.MaxValue / 4 || file.Length != HeaderSize + frames * 4) return false;
+            var data = new short[frames * 2];
+            var bytes = MemoryMarshal.AsBytes(data.AsSpan());
+            if (file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return false;
+            Span<byte> hash = stackalloc byte[32];
+            SHA256.HashData(bytes, hash);
+            if (!hash.SequenceEqual(header.Slice(60, 32))) return false;
+            if (!BitConverter.IsLittleEndian) ReverseEndianness(data);
+            var samples = new float[data.Length];
+            for (int i = 0; i < data.Length; i++) samples[i] = data[i] / Scale;
+            audio = new PcmAudio(samples, rate);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the file atomically: into a temporary file in the same folder, flushed, then renamed.</summary>
+    public static void Write(string path, string key, PcmAudio audio)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var data = new short[audio.Samples.Length];
+        for (int i = 0; i < data.Length; i++) data[i] = ToInt16(audio.Samples[i]);
+        if (!BitConverter.IsLittleEndian) ReverseEndianness(data);
+        var header = new byte[HeaderSize];
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), ScoreFingerprint.CacheFormat);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), audio.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), SynthFormat.Channels);
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(20), audio.Frames);
+        Convert.FromHexString(key).CopyTo(header, 28);
+        SHA256.HashData(MemoryMarshal.AsBytes(data.AsSpan()), header.AsSpan(60, 32));
+
+        string temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                file.Write(header);
+                file.Write(MemoryMarshal.AsBytes(data.AsSpan()));
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    private static short ToInt16(float s)
+    {
+        float v = MathF.Round(Math.Clamp(s, -1f, 1f) * Scale);
+        return (short)v;
+    }
+
+    private static void ReverseEndianness(short[] data)
+    {
+        for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReverseEndianness(data[i]);
+    }
+}

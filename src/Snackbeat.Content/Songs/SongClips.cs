@@ -1,0 +1,24 @@
+using Snackbeat.Engine;
+
+namespace Snackbeat.Content.Songs;
+
+/// <summary>
+/// The music clip of a song: its samples are rendered on a background thread the first time a preview or a play asks
+/// for them, or read from the music cache under the data folder when an earlier run rendered them.
+/// </summary>
+public static class SongClips
+{
+    public static AudioClip Create(Rimo_Song id, string? cacheDir, SongRenderer? renderer = null)
+    {
+        var r = renderer ?? SongRenderer.Shared;
+        return AudioClip.Create(SongLibrary.Entry(id).Name, request =>
+        {
+            var work = cacheDir is null ? Task.Run(() => r.Render(id)) : r.RenderAsync(id, cacheDir);
+            work.ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully) request.Complete(t.Result.Samples);
+                else request.Fail(t.Exception?.GetBaseException().Message ?? "the render was cancelled");
+            }, TaskScheduler.Default);
+        }); // the length is known once rendered (the score plus its release tail)
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections.Concurrent;
+using Snackbeat.Content.Audio;
+using Snackbeat.Content.Audio.Rendering;
+using Snackbeat.Content.Audio.Scores;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Content.Songs;
+
+/// <summary>
+/// Turns a song into its music: from the cache under the data folder when a whole file for the song's current score
+/// and synthesizer is there, otherwise rendered on a background thread and written to the cache for the next time.
+/// Two requests for the same song while it renders share one render. Cached and fresh music are the same samples
+/// (both rounded to 16 bits).
+/// </summary>
+public sealed class SongRenderer
+{
+    /// <summary>The folder under the cache folder that holds the rendered songs.</summary>
+    public const string Folder = "music";
+
+    private readonly Func<Rimo_Song, Score> _scores;
+    private readonly RenderOptions? _options;
+    private readonly ConcurrentDictionary<string, Lazy<Task<PcmAudio>>> _running = new();
+
+    public SongRenderer()
+        : this(id => SongLibrary.Score(id).Score)
+    {
+    }
+
+    public SongRenderer(Func<Rimo_Song, Score> scores, RenderOptions? options = null)
+    {
+        _scores = scores ?? throw new ArgumentNullException(nameof(scores));
+        _options = options;
+    }
+
+    /// <summary>The renderer of the game's own songs.</summary>
+    public static SongRenderer Shared { get; } = new();
+
+    /// <summary>Renders made since this renderer was created (cache hits do not count).</summary>
+    public int RenderCount => _renders;
+
+    private int _renders;
+
+    /// <summary>Hash of the song's score and the synthesizer's version.</summary>
+    public string CacheKey(Rimo_Song id) => ScoreFingerprint.Key(_scores(id));
+
+    /// <summary>Where the song's music for its current key is cached under <paramref name="cacheDir"/>.</summary>
+    public string CachePath(Rimo_Song id, string cacheDir) =>
+        Path.Combine(cacheDir, Folder, $"{(int)id:00}-{id}-{CacheKey(id)[..16]}.pcm");
+
+    /// <summary>The cached music of the song, read at once on the calling thread; false when there is no whole file for it.</summary>
+    public bool TryGetCached(Rimo_Song id, string cacheDir, out PcmAudio? audio)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(cacheDir);
+        return SongCache.TryRead(CachePath(id, cacheDir), CacheKey(id), out audio);
+    }
+
+    /// <summary>
+    /// The song's music: from the cache, or rendered on a background thread and then cached. Cancelling stops the
+    /// wait; a render that has begun still finishes and fills the cache.
+    /// </summary>
+    public Task<PcmAudio> RenderAsync(Rimo_Song id, string cacheDir, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(cacheDir);
+        if (cancellationToken.IsCancellationRequested) return Task.FromCanceled<PcmAudio>(cancellationToken);
+        string path = CachePath(id, cacheDir);
+        string key = CacheKey(id);
+        var job = _running.GetOrAdd(path, p => new Lazy<Task<PcmAudio>>(() => Task.Run(() => LoadOrRender(id, p, key))));
+        var task = job.Value;
+        task.ContinueWith(_ => _running.TryRemove(new KeyValuePair<string, Lazy<Task<PcmAudio>>>(path, job)),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>Renders the song now, without the cache, rounded to 16 bits as the cache keeps it.</summary>
+    public PcmAudio Render(Rimo_Song id)
+    {
+        Interlocked.Increment(ref _renders);
+        return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
+    }
+
+    private PcmAudio LoadOrRender(Rimo_Song id, string path, string key)
+    {
+        if (SongCache.TryRead(path, key, out var cached)) return cached!;
+        var audio = Render(id);
+        try
+        {
+            SongCache.Write(path, key, audio);
+            RemoveStale(id, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The music still plays; it is only rendered again next time.
+            Debug.LogWarning($"Could not cache the music of {id} at {path}: {e.Message}");
+        }
+        return audio;
+    }
+
+    /// <summary>Removes the song's files made for older scores or synthesizers.</summary>
+    private static void RemoveStale(Rimo_Song id, string keep)
+    {
+        string dir = Path.GetDirectoryName(keep)!;
+        foreach (string file in Directory.EnumerateFiles(dir, $"{(int)id:00}-{id}-*.pcm"))
+        {
+            if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Snackbeat.Content.Art;
+using Snackbeat.Content.Gallery;
+using Snackbeat.Content.Layouts;
+using Snackbeat.Engine;
+using Snackbeat.Engine.UI;
+
+namespace Snackbeat.Content.Tests.Layouts;
+
+public sealed class GalleryPagesTests : IDisposable
+{
+    private readonly MemoryLogSink _log = new();
+
+    public GalleryPagesTests()
+    {
+        EngineLoop.Reset();
+        SceneManager.ClearRegistry();
+        Screen.width = 540;
+        Screen.height = 960;
+        Input.Apply(default);
+        Debug.Sink = _log;
+    }
+
+    public void Dispose()
+    {
+        Debug.Sink = new ConsoleLogSink();
+        Singletons.ResetAll();
+        PlatformServices.Current = new PlatformServices();
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        EngineLoop.Reset();
+    }
+
+    private static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) EngineLoop.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData("widgets")]
+    [InlineData("icons")]
+    [InlineData("loading")]
+    public void The_page_is_in_the_gallery_and_runs_without_a_warning(string page)
+    {
+        Assert.Contains(page, GalleryScenes.Pages);
+        Assert.True(GalleryScenes.Install(page));
+        Frames(600);
+        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.True(CanvasDrawList.Build(Screen.width, Screen.height).CommandCount > 3);
+    }
+
+    [Fact]
+    public void The_icons_page_shows_every_picture_of_the_kit()
+    {
+        GalleryScenes.Install("icons");
+        Frames(2);
+        var shown = EngineObject.FindObjectsOfType<Image>().Where(i => i.sprite is not null).Select(i => i.sprite!.name).ToHashSet();
+        Assert.All(UiArt.All, art => Assert.Contains(art.name, shown));
+    }
+
+    [Fact]
+    public void The_loading_page_shows_the_overlay_and_hides_it_again()
+    {
+        GalleryScenes.Install("loading");
+        Frames(2);
+        // the page's own overlay (the gallery scene may hold the game's one too, hidden)
+        var loading = EngineObject.FindObjectsOfType<Canvas>().Single(c => c.name == "Overlay").GetComponentInChildren<UILoading>(true)!;
+        Assert.True(loading.gameObject.activeSelf);
+        Frames(9 * 60 + 30);
+        Assert.False(loading.gameObject.activeSelf);
+        Frames(60);
+        Assert.True(loading.gameObject.activeSelf);
+        Assert.True(loading.isFirst);
+    }
+}
