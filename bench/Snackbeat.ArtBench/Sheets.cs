@@ -27,7 +27,7 @@ static class Sheets
             float k = Math.Min(1f, (Cell - 16) / Math.Max(w, h));
             using var bmp = SvgRasterizer.Rasterize(docs[i].Svg, Math.Max(1, (int)(w * k)), Math.Max(1, (int)(h * k)));
             float ox = i % cols * Cell + (Cell - bmp.Width) / 2f, oy = i / cols * (Cell + 24) + (Cell - bmp.Height) / 2f;
-            c.DrawBitmap(bmp, ox, oy);
+            using (var image = SKImage.FromBitmap(bmp)) c.DrawImage(image, ox, oy, new SKSamplingOptions(SKFilterMode.Linear));
             c.DrawText(docs[i].Name, i % cols * Cell + 6, i / cols * (Cell + 24) + Cell + 16, SKTextAlign.Left, font, text);
         }
         Save(surface, output);
