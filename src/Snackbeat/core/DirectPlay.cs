@@ -72,7 +72,10 @@ public sealed class DirectPlay : IFrameService
         }
         Context.selectedSong = song;
         Context.songConfig = config;
-        PlayScreen.Show(true);
+        var screen = PlayScreen.Show(true);
+        // the difficulty is chosen as the player would, so the screen shows its highlight and best score
+        if (diff == Difficult.HARD) screen?.OnClickHard();
+        else if (diff == Difficult.HELL) screen?.OnClickHell();
         Context.selectedDiff = diff;
         if (autoplay) AutoPlay.Enable();
         _phase = Phase.Shown;
