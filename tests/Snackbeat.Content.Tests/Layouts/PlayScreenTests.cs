@@ -180,3 +180,115 @@ public sealed class PlayScreenTests : IDisposable
         Time.timeScale = 1f;
     }
 }
+
+/// <summary>The pause popup and the hint on the real layouts over the real stage.</summary>
+public sealed class PauseAndHintTests : IDisposable
+{
+    private readonly StageFixture _game = new();
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        _game.Dispose();
+    }
+
+    private PlayScreen Playing()
+    {
+        Context.selectedSong = (Rimo_Song)1;
+        Context.songConfig = ConfigManager.Instance.GetSong((Rimo_Song)1);
+        var s = PlayScreen.Show(true)!;
+        s.OnClickHard();
+        s.OnClickStart();
+        for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
+        Assert.True(Context.isPlaying);
+        _game.Frames(30);
+        return s;
+    }
+
+    private PopupPause Pause(PlayScreen s)
+    {
+        s.ButtonPause();
+        var popup = PopupPause.Instance;
+        Assert.NotNull(popup);
+        Assert.True(popup!.shown);
+        Assert.Equal(0f, Time.timeScale);
+        return popup;
+    }
+
+    [Fact]
+    public void Game_time_stands_still_while_paused_and_resuming_brings_the_catcher_back_to_the_middle()
+    {
+        var s = Playing();
+        var c = _game.Controller;
+        c.groupTap.objTarget.transform.position = new System.Numerics.Vector3(1.5f, PlayGeometry.CatchLineY, 0);
+        var popup = Pause(s);
+        float t = c.time;
+        _game.Frames(60);
+        Assert.Equal(t, c.time);
+
+        popup.ButtonResume();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Context.isPlaying);
+        Assert.True(c.groupTap.objTarget.activeSelf);
+        Assert.Equal(0f, c.groupTap.objTarget.transform.position.X);
+        _game.Frames(30);
+        Assert.False(popup.gameObject.activeSelf, "the popup has gone");
+        Assert.True(c.time > t);
+    }
+
+    [Fact]
+    public void Restart_returns_to_the_pre_start_view_of_the_same_song_with_easy_and_three_lives()
+    {
+        var s = Playing();
+        s.OnMiss();
+        Pause(s).ButtonRestart();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Context.isPlaying);
+        _game.Frames(60 * 3);
+        Assert.Same(s, PlayScreen.Instance);
+        Assert.True(s.groupInfoSong!.activeSelf);
+        Assert.Equal(Difficult.EASY, Context.selectedDiff);
+        Assert.Equal((3, 0), (s.heart, s.score));
+        Assert.Equal((Rimo_Song)1, Context.selectedSong);
+        _game.Frames(60 * 3);
+        Assert.False(Context.isPlaying, "no song runs until start is pressed");
+        Assert.False(_game.Controller.isEnable);
+    }
+
+    [Fact]
+    public void Main_menu_stops_the_song_and_starts_the_menu_music()
+    {
+        var s = Playing();
+        var audio = AudioAssistant.instance!;
+        Pause(s).ButtonMainMenu();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(audio.songMusic.isPlaying);
+        Assert.Equal("BG", audio.currentTrack);
+        _game.Frames(60 * 3);
+        Assert.NotNull(MainScreen.Instance);
+        Assert.False(_game.Controller.isEnable);
+    }
+
+    [Fact]
+    public void The_hint_comes_back_a_second_after_the_finger_lifts_and_goes_within_a_fifth_of_a_second_of_a_touch()
+    {
+        Playing();
+        var tut = _game.Controller.groupTap.objTut;
+        Assert.NotNull(tut.txt);
+        Assert.NotNull(tut.img);
+        _game.Frames(100);
+        Assert.Equal(1f, tut.txt!.color.a, 3);
+
+        tut.SetActive(false);
+        _game.Frames(13);
+        Assert.Equal(0f, tut.txt.color.a, 3);
+        Assert.Equal(0f, tut.img!.color.a, 3);
+
+        tut.SetActive(true);
+        _game.Frames(55);
+        Assert.Equal(0f, tut.txt.color.a, 3);
+        _game.Frames(40);
+        Assert.Equal(1f, tut.txt.color.a, 3);
+        Assert.Equal(1f, tut.img.color.a, 3);
+    }
+}
