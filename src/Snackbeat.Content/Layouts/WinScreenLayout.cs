@@ -38,7 +38,6 @@ public static class WinScreenLayout
         Text(Box("GoldCaption", card, new Vector2(400, 60), new Vector2(200, 210)), "Gold", 40, Cream);
         Picture("GoldIcon", card, UiArt.Gold, new Vector2(70, 70), new Vector2(120, 150));
         w.txtGold = Text(Box("TxtGold", card, new Vector2(240, 80), new Vector2(240, 150)), "0", 64, Sun);
-        w.btnAds = Button("BtnAds", card, "x2 GOLD", Pill.Sun, new Vector2(360, 120), new Vector2(200, 40), w.ButtonAds, 48);
 
         var claim = Box("GroupClaim", card, new Vector2(840, 200), new Vector2(0, -150));
         var iconBack = Picture("RewardBack", claim, UiArt.Card, new Vector2(170, 170), new Vector2(-330, 0), Plum);
@@ -50,6 +49,8 @@ public static class WinScreenLayout
 
         var buttons = Box("GroupButton", rt, new Vector2(1000, 520), new Vector2(0, -560));
         w.groupButton = buttons.gameObject;
+        // the double-gold button belongs with the buttons (none but home during the tutorial), under the gold earned
+        w.btnAds = Button("BtnAds", buttons, "x2 GOLD", Pill.Sun, new Vector2(360, 120), new Vector2(200, 620), w.ButtonAds, 48);
         var item = Box("ItemSong", buttons, new Vector2(900, 150), new Vector2(0, 160));
         Picture(item, UiArt.Card, Grape);
         w.itemSong = item.gameObject.AddComponent<ItemSelectSong>();
