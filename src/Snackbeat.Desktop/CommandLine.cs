@@ -15,9 +15,13 @@ public sealed record Options
     public string? ExportContent { get; init; }
     public int? Song { get; init; }
     public string? Difficulty { get; init; }
+    public bool Start { get; init; }
     public bool Autoplay { get; init; }
     public bool ExitAfterPlay { get; init; }
     public string? Gallery { get; init; }
+
+    /// <summary>Whether the start button is pressed once the play screen is shown (the bot always starts).</summary>
+    public bool PressStart => Start || Autoplay;
 }
 
 /// <summary>Parses the command line; a bad argument is a one-line error plus the usage, exit code 2.</summary>
@@ -33,9 +37,10 @@ public static class CommandLine
           --screenshot FILE     write a PNG of the last frame to FILE
           --song ID             go straight to that song's play screen (with --difficulty)
           --difficulty LEVEL    EASY, HARD or HELL
-          --autoplay            a bot moves the catcher
-          --exit-after-play     print one result line when the play ends and exit
-          --bench               print one bench line of frame figures at exit
+          --start               press start once the play screen is shown (with --song)
+          --autoplay            a bot plays the song (with --song; implies --start)
+          --exit-after-play     print one result line when the win or lose screen appears and exit (with --song)
+          --bench               print one bench line of frame figures at exit (with --song: over the song's frames)
           --gallery PAGE        show a gallery page of the interface instead of the game
           --export-content DIR  write the game's sounds and music (WAV) and pictures (PNG) under DIR and exit
           --help                show this text
@@ -63,6 +68,9 @@ public static class CommandLine
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--start":
+                    options = options with { Start = true };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
@@ -136,6 +144,9 @@ public static class CommandLine
         }
         if (options.Dt is not null && !options.Headless) { error = "--dt only applies to --headless runs"; return false; }
         if (options.Difficulty is not null && options.Song is null) { error = "--difficulty needs --song"; return false; }
+        if (options.Song is not null && options.Difficulty is null) { error = "--song needs --difficulty"; return false; }
+        foreach (var (set, flag) in new[] { (options.Start, "--start"), (options.Autoplay, "--autoplay"), (options.ExitAfterPlay, "--exit-after-play") })
+            if (set && options.Song is null) { error = $"{flag} needs --song"; return false; }
         return true;
     }
 }

@@ -15,6 +15,10 @@ public sealed class GameHost
 
     private readonly Options _options;
     private readonly FrameStats _stats = new();
+    private readonly SongFrameStats _song = new();
+
+    /// <summary>Whether this frame played the song of a run sent straight to it.</summary>
+    private static bool InSong => Snackbeat.DirectPlay.Current is { InSong: true };
 
     public GameHost(Options options) => _options = options;
 
@@ -31,7 +35,9 @@ public sealed class GameHost
         {
             Input.Apply(default);
             _stats.Begin();
+            _song.Begin();
             EngineLoop.Step(dt);
+            _song.End(InSong);
             _stats.End();
         }
         EngineLoop.RaiseQuit();
@@ -89,8 +95,10 @@ public sealed class GameHost
 
                 bool lastFrame = f == frames - 1;
                 _stats.Begin();
+                _song.Begin();
                 EngineLoop.Step(dt, () =>
                 {
+                    _song.BeginDraw();
                     Raylib.BeginDrawing();
                     renderer.Draw(Screen.width, Screen.height);
                     if (lastFrame && _options.Screenshot is { } file)
@@ -99,7 +107,9 @@ public sealed class GameHost
                         screenshotTaken = true;
                     }
                     Raylib.EndDrawing();
+                    _song.EndDraw();
                 });
+                _song.End(InSong);
                 _stats.End();
                 if (Application.QuitRequested) break;
             }
@@ -139,7 +149,7 @@ public sealed class GameHost
     private void PrintBench()
     {
         if (!_options.Bench) return;
-        Console.WriteLine(_stats.Format());
+        Console.WriteLine(_options.Song is null ? _stats.Format() : _song.Format());
     }
 }
 
@@ -176,5 +186,58 @@ public sealed class FrameStats
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         return string.Create(CultureInfo.InvariantCulture,
             $"bench: frames={_frames} measured={sorted.Length} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} frame_ms_max={sorted[^1]:0.000} alloc_bytes_per_frame={(double)_bytes / sorted.Length:0.0}");
+    }
+}
+
+/// <summary>
+/// The engine update of the frames that played a song (every behaviour, tween and trigger; drawing left out) and the
+/// bytes the main thread allocated in it.
+/// </summary>
+public sealed class SongFrameStats
+{
+    private readonly List<double> _us = new(16384);
+    private long _bytes;
+    private long _t0, _a0, _drawT0, _drawA0, _drawTicks, _drawBytes;
+
+    public int Frames => _us.Count;
+
+    public void Begin()
+    {
+        _drawTicks = 0;
+        _drawBytes = 0;
+        _a0 = GC.GetAllocatedBytesForCurrentThread();
+        _t0 = Stopwatch.GetTimestamp();
+    }
+
+    public void BeginDraw()
+    {
+        _drawA0 = GC.GetAllocatedBytesForCurrentThread();
+        _drawT0 = Stopwatch.GetTimestamp();
+    }
+
+    public void EndDraw()
+    {
+        _drawTicks += Stopwatch.GetTimestamp() - _drawT0;
+        _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawA0;
+    }
+
+    public void End(bool inSong)
+    {
+        long ticks = Stopwatch.GetTimestamp() - _t0 - _drawTicks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _a0 - _drawBytes;
+        if (!inSong) return;
+        _us.Add(ticks * 1_000_000.0 / Stopwatch.Frequency);
+        _bytes += bytes;
+    }
+
+    public string Format()
+    {
+        if (_us.Count == 0) return "bench: frames=0 update_p50_us=0 update_p99_us=0 alloc_bytes_per_frame=0";
+        var sorted = _us.ToArray();
+        Array.Sort(sorted);
+        double p50 = sorted[sorted.Length / 2];
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: frames={sorted.Length} update_p50_us={p50:0.0} update_p99_us={p99:0.0} alloc_bytes_per_frame={(double)_bytes / sorted.Length:0.00}");
     }
 }

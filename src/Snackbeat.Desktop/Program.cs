@@ -49,7 +49,24 @@ namespace Snackbeat.Desktop
             }
             else
             {
+                if (options.Song is { } id && !SongSheet.Entries.Any(e => (int)e.Id == id))
+                {
+                    Console.Error.WriteLine($"snackbeat: there is no song {id} (songs: {string.Join(", ", SongSheet.Entries.Select(e => (int)e.Id))})");
+                    return 2;
+                }
                 GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")), new PlatformServices());
+                if (options.Song is { } song)
+                {
+                    var diff = Enum.Parse<Difficult>(options.Difficulty!);
+                    DirectPlay.Install(new DirectPlay((Rimo_Song)song, diff, options.PressStart, options.Autoplay, options.ExitAfterPlay)
+                    {
+                        onResult = static line =>
+                        {
+                            Console.WriteLine(line);
+                            Debug.Log(line);
+                        },
+                    });
+                }
                 GameBoot.Start();
             }
 

@@ -19,6 +19,10 @@ public class CommandLineTests
         { "--screenshot", "--screenshot needs" },
         { "--song 3 --difficulty MEDIUM", "EASY, HARD or HELL" },
         { "--difficulty EASY", "needs --song" },
+        { "--song 3", "--song needs --difficulty" },
+        { "--start", "--start needs --song" },
+        { "--autoplay", "--autoplay needs --song" },
+        { "--headless --exit-after-play", "--exit-after-play needs --song" },
         { "--gallery", "--gallery needs" },
         { "--gallery --headless", "--gallery needs" },
         { "--fullscreen", "unknown argument '--fullscreen'" },
@@ -36,13 +40,23 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_all_understood()
     {
-        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --autoplay --exit-after-play --gallery panels".Split(' ');
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels".Split(' ');
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
-            Song = 3, Difficulty = "HELL", Autoplay = true, ExitAfterPlay = true, Gallery = "panels",
+            Song = 3, Difficulty = "HELL", Start = true, Autoplay = true, ExitAfterPlay = true, Gallery = "panels",
         }, o);
+    }
+
+    [Theory]
+    [InlineData("--song 1 --difficulty EASY", false)]
+    [InlineData("--song 1 --difficulty EASY --start", true)]
+    [InlineData("--song 1 --difficulty EASY --autoplay", true)]
+    public void The_bot_always_presses_start(string line, bool pressed)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out var error), error);
+        Assert.Equal(pressed, o.PressStart);
     }
 
     [Fact]

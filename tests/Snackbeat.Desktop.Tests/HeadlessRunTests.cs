@@ -52,6 +52,48 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_plays_the_tutorial_from_the_command_line_and_the_run_prints_one_result_line_and_the_bench_line()
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Launcher.Run(new[] { "--data-dir", _dir, "--headless", "--dt", "0.02", "--frames", "20000",
+                "--song", "0", "--difficulty", "EASY", "--autoplay", "--exit-after-play", "--bench" });
+        }
+        finally { Console.SetOut(previous); }
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var result = Assert.Single(lines, l => l.StartsWith("result:", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(result,
+            @"^result: song=0 diff=EASY outcome=win stars=3 score=(\d+) perfect=(\d+) cool=0 miss=0 notes=(\d+)$");
+        Assert.True(m.Success, result);
+        Assert.Equal(m.Groups[3].Value, m.Groups[2].Value);
+        Assert.True(int.Parse(m.Groups[3].Value) > 0 && int.Parse(m.Groups[1].Value) > 0, result);
+        var bench = Assert.Single(lines, l => l.StartsWith("bench:", StringComparison.Ordinal));
+        var b = System.Text.RegularExpressions.Regex.Match(bench,
+            @"^bench: frames=(\d+) update_p50_us=[\d.]+ update_p99_us=[\d.]+ alloc_bytes_per_frame=[\d.]+$");
+        Assert.True(b.Success, bench);
+        // the song's frames only: well under the 20000 allowed, more than the count-in alone
+        Assert.InRange(int.Parse(b.Groups[1].Value), 200, 19999);
+        // the consent question was skipped for this run, not answered
+        Assert.Contains("UpdateConsent\\u0022:false", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void An_unknown_song_exits_2()
+    {
+        var err = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Launcher.Run(new[] { "--data-dir", _dir, "--headless", "--song", "999", "--difficulty", "HARD" })); }
+        finally { Console.SetError(previous); }
+        Assert.Contains("there is no song 999", err.ToString());
+    }
+
+    [Fact]
     public void A_damaged_preference_file_does_not_stop_the_program_and_is_kept()
     {
         Directory.CreateDirectory(_dir);

@@ -96,7 +96,7 @@ public static class MainStage
         group.skeBgCat = Character("CatBackdrop", catcher.transform, CatAt, 1f, CatBackdropOrder, StageRigs.CatcherBackdrop);
         group.skeCat = Character("Cat", catcher.transform, CatAt, 1f, CatOrder, StageRigs.Catcher);
         group.skeEffectCat = Character("CatBurst", catcher.transform, CatAt, 1f, CatBurstOrder, StageRigs.CatchBurst);
-        group.objTut = new GameObject("TextTut", group.transform).AddComponent<TextTut>();
+        group.objTut = MainStageArt.Hint(group.transform);
 
         // the mask area under the catch line: eaten food disappears below the cat's mouth
         var maskArt = SkinArt.Get(SkinArt.StageMask);
@@ -306,4 +306,25 @@ internal static class MainStageArt
         """;
 
     public static readonly Sprite Spark = new("sprEatSpark", SparkSvg, 44, 44, 150);
+
+    /// <summary>The hint under the catcher, on a canvas of its own below the interface; it starts see-through.</summary>
+    public static TextTut Hint(Transform parent)
+    {
+        var tut = new GameObject("TextTut", parent).AddComponent<TextTut>();
+        var rootGo = GameObject.CreateRect("HintCanvas", tut.transform);
+        var canvas = rootGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.sortingOrder = HintOrder;
+        var root = rootGo.rectTransform!;
+        var bottom = new Vector2(0.5f, 0f);
+        tut.img = Layouts.WidgetTemplates.Picture(Layouts.WidgetTemplates.Box("Finger", root, new Vector2(110, 110), new Vector2(0, 330), bottom), UiArt.Knob);
+        tut.txt = Layouts.WidgetTemplates.Text(Layouts.WidgetTemplates.Box("Words", root, new Vector2(900, 80), new Vector2(0, 230), bottom),
+            "Touch and slide to catch the food!", 44, Color.white);
+        tut.img.color = new Color(1, 1, 1, 0);
+        tut.txt.color = new Color(1, 1, 1, 0);
+        return tut;
+    }
+
+    /// <summary>The hint's canvas: over the stage, under the interface's layers.</summary>
+    public const int HintOrder = 5;
 }

@@ -39,7 +39,8 @@ public class GameManager : Singleton<GameManager>
         LoadGameData();
         SetupPushNotification();
         EventGlobalManager.Instance.OnUpdateSetting.Dispatch();
-        if (!Data.UpdateConsent) PopupConsent.Show(LoadMainGame);
+        // a run sent straight to a song asks nothing; the question stays open for the next ordinary start
+        if (!Data.UpdateConsent && DirectPlay.Current is null) PopupConsent.Show(LoadMainGame);
         else LoadMainGame();
         PlatformServices.Current.AdMediation.StartAdQualityMonitor(GameSetting.androidAppKey);
     }
@@ -47,7 +48,8 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Loads the main scene, which opens the main screen, and starts the advertising service.</summary>
     private void LoadMainGame()
     {
-        LoadingManager.Instance.LoadScene(SCENE_INDEX.Main, () => MainScreen.Show(Rimo_Song.Tutorials), true);
+        Action open = DirectPlay.Current is { } direct ? direct.OpenPlayScreen : static () => MainScreen.Show(Rimo_Song.Tutorials);
+        LoadingManager.Instance.LoadScene(SCENE_INDEX.Main, open, true);
         if (AdManager.Instance) AdManager.Instance!.Init();
     }
 

@@ -55,6 +55,9 @@ public class GameplayController : SingletonDestroy<GameplayController>
     public float bpm = 200;
     public int countAll;
     public int countPerfect;
+    /// <summary>Player notes caught below the perfect height, and player notes that fell past, this play.</summary>
+    public int countCool;
+    public int countMiss;
     public Vector3 posMouse = new(0, PlayGeometry.CatchLineY, 0);
 
     private double _clock;
@@ -117,6 +120,8 @@ public class GameplayController : SingletonDestroy<GameplayController>
         SetSpeedAnim(0.94f);
         countAll = 0;
         countPerfect = 0;
+        countCool = 0;
+        countMiss = 0;
         OnActiveTarget(false);
     }
 
@@ -397,12 +402,15 @@ public class GameplayController : SingletonDestroy<GameplayController>
     /// <summary>A player's note fell past the catcher: the catcher's character is stunned.</summary>
     public void OnMiss()
     {
+        countMiss += 1;
         var cat = groupTap.skeCat;
         Play(cat, "stun", false);
         Queue(cat, "idle", true, 0f);
     }
 
     public void AddPerfect() => countPerfect += 1;
+
+    public void AddCool() => countCool += 1;
 
     public void RemoveObjectMove(ObjectMove obj)
     {

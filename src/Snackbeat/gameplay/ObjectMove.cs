@@ -205,6 +205,7 @@ public class ObjectMove : TBBehaviour
         if (!PlayGeometry.IsPerfect(at))
         {
             PlayScreen.Instance?.OnAddScore(CoolScore, false);
+            GameplayController.Instance.AddCool();
         }
         else
         {

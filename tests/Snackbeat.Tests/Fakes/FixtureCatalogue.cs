@@ -9,7 +9,23 @@ public sealed class FixtureCatalogue : IGameContent
     public int SongCount { get; init; } = 6;
     public int BackgroundSkins { get; init; } = 3;
     /// <summary>Panel templates of the catalogue's interface part.</summary>
-    public List<PanelTemplate> Panels { get; init; } = new();
+    public List<PanelTemplate> Panels { get; init; } = [BarePlayScreen(), Bare<WinScreen>(UI_PANEL.WinScreen), Bare<LoseScreen>(UI_PANEL.LoseScreen)];
+
+    /// <summary>A panel without its layout: the rules run, no widget is drawn.</summary>
+    public static PanelTemplate Bare<T>(UI_PANEL id) where T : UIPanel, new() => new(id, id.ToString(), layer =>
+    {
+        var go = GameObject.CreateRect(id.ToString(), layer);
+        go.SetActive(false);
+        return go.AddComponent<T>();
+    });
+
+    /// <summary>The play screen without its layout: the rules run, no widget is drawn.</summary>
+    public static PanelTemplate BarePlayScreen() => new(UI_PANEL.PlayScreen, "PlayScreen", layer =>
+    {
+        var go = GameObject.CreateRect("PlayScreen", layer);
+        go.SetActive(false);
+        return go.AddComponent<PlayScreen>();
+    });
     public SoundConfig? Sounds { get; init; }
 
     public void FillCatalogue(ConfigManager config)

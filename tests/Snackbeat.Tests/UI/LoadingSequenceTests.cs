@@ -6,6 +6,8 @@ public sealed class LoadingSequenceTests : PanelTest
 {
     private const float Frame = 1f / 60f;
 
+    public LoadingSequenceTests() => Templates.Add(Snackbeat.Tests.Fakes.FixtureCatalogue.BarePlayScreen());
+
     /// <summary>Game-time moments at which the overlay came up, the screen was shown, the overlay began to fade out, and went.</summary>
     private (float Up, float Shown, float Fading, float Gone) Watch(Func<bool> shown, float seconds)
     {

@@ -1,27 +1,79 @@
 namespace Snackbeat;
 
-// Stand-in until the play screens land: it remembers its stars and offers the continue that returns to the same play.
-public class LoseScreen
+/// <summary>
+/// The screen of a lost play: the stars the play stood at, and continue (the same play, lives refilled), replay and
+/// main menu; during the tutorial only continue.
+/// </summary>
+public class LoseScreen : UIPanel
 {
     static LoseScreen() => Singletons.Register(static () => Instance = null);
 
     public static LoseScreen? Instance { get; private set; }
 
+    public StarCue?[] groupStars = new StarCue?[3];
+    public GameObject? groupButton;
+    public GameObject? btnTutContinue;
+
+    /// <summary>The stars the play stood at, and whether the screen is up.</summary>
     public int star;
     public bool shown;
 
-    public static LoseScreen Show(int star)
+    public override UI_PANEL GetID() => UI_PANEL.LoseScreen;
+
+    public static LoseScreen? Show(int star)
     {
-        Instance ??= new LoseScreen();
-        Instance.star = star;
-        Instance.shown = true;
-        return Instance;
+        var panel = GUIManager.Instance.NewPanel(UI_PANEL.LoseScreen) as LoseScreen;
+        if (panel is null) return null;
+        Instance = panel;
+        if (!panel.isInited)
+        {
+            panel.OnAppear();
+            panel.Init(star);
+        }
+        return panel;
+    }
+
+    private void Init(int star)
+    {
+        this.star = star;
+        shown = true;
+        AudioAssistant.Shot(TYPE_SOUND.GAME_OVER);
+        AnalyticManager.LogLoseSong(Context.selectedSong.ToString(), Context.selectedDiff);
+        AnalyticManager.LogEngageLevel(Context.selectedSong, false);
+        if (AudioAssistant.instance) AudioAssistant.instance!.PlayMusic("Lose", 0.3f, 0f);
+        string lit = StarCue.Lit(Context.selectedDiff);
+        for (int i = 0; i < groupStars.Length; i++)
+            if (groupStars[i]) groupStars[i]!.Play(i < star ? lit : GameConst.EMPTY);
+        bool tutorial = GameManager.Instance.Data.IndexTutorial < 3;
+        if (groupButton) groupButton!.SetActive(!tutorial);
+        if (btnTutContinue) btnTutContinue!.SetActive(tutorial);
+    }
+
+    public override void OnDisappear()
+    {
+        shown = false;
+        if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusic();
+        base.OnDisappear();
     }
 
     public void ButtonContinue()
     {
-        shown = false;
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
         PlayScreen.Show(false);
         EventGlobalManager.Instance.OnContinue.Dispatch();
+    }
+
+    public void ButtonReplay()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
+        if (AudioAssistant.instance) AudioAssistant.instance!.StopGame();
+        GUIManager.Instance.LoadingScene(UI_PANEL.PlayScreen, 0);
+    }
+
+    public void ButtonMainMenu()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
+        if (AudioAssistant.instance) AudioAssistant.instance!.StopGame();
+        GUIManager.Instance.LoadingScene(UI_PANEL.MainScreen, 0);
     }
 }

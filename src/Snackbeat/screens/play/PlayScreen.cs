@@ -1,74 +1,330 @@
+using System.Numerics;
+using Snackbeat.Engine.Tweening;
+using Snackbeat.Engine.UI;
+
 namespace Snackbeat;
 
-// Stand-in until the play screens land: the score, the lives and the result of a play, kept without a screen.
-public class PlayScreen
+/// <summary>
+/// The screen of a play. Before the start: the song's title, the best score and the stars of each difficulty, the
+/// difficulty choice, the play-to-claim progress and the start button. During the song: the running score, the
+/// three lives, the judgement word of each catch, pause and settings. It takes the score changes and misses from
+/// the notes and the result from the controller.
+/// </summary>
+public class PlayScreen : UIPanel
 {
     static PlayScreen() => Singletons.Register(static () => Instance = null);
 
     public static PlayScreen? Instance { get; private set; }
 
-    public bool isReload;
-    public int timesShown;
+    public Text? txtName;
+    public Text? txtScore;
+    public GameObject? groupLife;
+    public GameObject?[] lsLife = new GameObject?[3];
+    public GameObject? groupInfoSong;
+    public Text? txtPercentFreeReward, txtPlaymoreFreeReward;
+    public Image? imgRewardFreeReward, imgProgessFreeReward;
+    public GameObject?[] groupStarEasy = new GameObject?[3];
+    public GameObject?[] groupStarHard = new GameObject?[3];
+    public GameObject?[] groupStarHell = new GameObject?[3];
+    public GameObject?[] groupActiveMode = new GameObject?[3];
+    public Image? imgProgessFreeSong;
+    public Image? imgRewardFreeSong;
+    public Text? txtPercentFreeSong;
+    public Text? txtProgessFreeSong;
     public int score;
     public int scoreOld;
     public int heart = 3;
     public bool isLose;
+    public GameObject? btnSetting;
+    public GameObject? btnBack;
+    public GameObject? groupReward;
+    public GameObject? groupButtonBot;
+    public WordCue? skeTextPerfect;
+    public WordCue? skeTextGo;
+    public Coroutine? corPerfect;
+
+    /// <summary>How the screen was last opened, and how often.</summary>
+    public bool isReload;
+    public int timesShown;
     /// <summary>Speed of the last count-in cue, and how many were shown.</summary>
     public float startCueSpeed;
     public int startCueCount;
 
-    public static PlayScreen Show(bool isReload)
+    public override UI_PANEL GetID() => UI_PANEL.PlayScreen;
+
+    // the game state, where it runs (a screen opened on its own shows a fresh record's values)
+    private static GameData? Data => GameManager.HasInstance ? GameManager.Instance.Data : null;
+    private static int Best(Difficult d) => GameManager.HasInstance ? GameManager.Instance.GetScore((int)Context.selectedSong, d) : 0;
+    private static int Stars(Difficult d) => GameManager.HasInstance ? GameManager.Instance.GetStar((int)Context.selectedSong, d) : 0;
+    private static bool TutorialOver => (Data?.IndexTutorial ?? 0) > 2;
+
+    public static PlayScreen? Show(bool isReload)
     {
-        Instance ??= new PlayScreen();
-        Instance.isReload = isReload;
-        Instance.timesShown++;
-        Instance.Init(isReload);
-        return Instance;
+        var panel = GUIManager.Instance.NewPanel(UI_PANEL.PlayScreen) as PlayScreen;
+        if (panel is null) return null;
+        Instance = panel;
+        panel.isReload = isReload;
+        panel.timesShown++;
+        if (!panel.isInited)
+        {
+            panel.OnAppear();
+            panel.Init(isReload);
+        }
+        return panel;
     }
 
     private void Init(bool isReload)
     {
-        // the stage is dressed and the play prepared where the main scene's stage stands and a song was chosen
-        if (isReload && GameplayController.HasInstance && Context.songConfig is not null)
+        SetActive(skeTextPerfect, false);
+        SetActive(skeTextGo, false);
+        if (isReload)
         {
+            SetActive(groupInfoSong, true);
             Context.selectedDiff = Difficult.EASY;
-            var controller = GameplayController.Instance;
-            controller.LoadBF();
-            controller.LoadGF();
-            controller.LoadEnemy();
-            controller.LoadSpeaker();
-            controller.LoadBG();
-            controller.LoadFood();
-            controller.OnPlay();
+            var config = Context.songConfig;
+            if (txtName) txtName!.text = config?.Name ?? "";
+            ShowBestScore();
+            ShowActiveMode();
+            ShowStars(groupStarEasy, Difficult.EASY);
+            ShowStars(groupStarHard, Difficult.HARD);
+            ShowStars(groupStarHell, Difficult.HELL);
+            if (GameplayController.HasInstance && config is not null)
+            {
+                var controller = GameplayController.Instance;
+                controller.LoadBF();
+                controller.LoadGF();
+                controller.LoadEnemy();
+                controller.LoadSpeaker();
+                controller.LoadBG();
+                controller.LoadFood();
+            }
+            ShowClaimProgress();
+            if (GameplayController.HasInstance && config is not null) GameplayController.Instance.OnPlay();
+            ShowLives();
             score = 0;
             scoreOld = 0;
             heart = 3;
             isLose = false;
         }
+        bool tutorialOver = TutorialOver;
+        SetActive(btnSetting, tutorialOver);
+        SetActive(btnBack, tutorialOver);
+        SetActive(groupReward, tutorialOver);
+        SetActive(groupButtonBot, tutorialOver);
         isLose = false;
     }
+
+    private static void SetActive(Component? c, bool active)
+    {
+        if (c) c!.gameObject.SetActive(active);
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go) go!.SetActive(active);
+    }
+
+    private void ShowBestScore()
+    {
+        if (!txtScore) return;
+        Tweens.Kill(txtScore!);
+        txtScore!.text = string.Format(GameConst.BestScore, Best(Context.selectedDiff));
+    }
+
+    private void ShowActiveMode()
+    {
+        for (int i = 0; i < groupActiveMode.Length; i++) SetActive(groupActiveMode[i], i == (int)Context.selectedDiff);
+    }
+
+    private static void ShowStars(GameObject?[] stars, Difficult diff)
+    {
+        int s = Stars(diff);
+        for (int i = 0; i < stars.Length; i++) SetActive(stars[i], i < s);
+    }
+
+    private void ShowLives()
+    {
+        for (int i = 0; i < lsLife.Length; i++) SetActive(lsLife[i], true);
+    }
+
+    /// <summary>The play-to-claim target: the bar, the per cent, the songs still to play and the reward's icon.</summary>
+    public void ShowClaimProgress()
+    {
+        var data = Data;
+        if (data is null) return;
+        int count = data.CountClaimPlaySong;
+        if (imgProgessFreeSong) imgProgessFreeSong!.fillAmount = count / 3f;
+        if (txtPercentFreeSong) txtPercentFreeSong!.text = string.Format(GameConst.Percent_Format, (int)(count / 3f * 100f));
+        if (txtProgessFreeSong) txtProgessFreeSong!.text = string.Format(GameConst.ProgessClaimFreeSongPlay, 3 - count);
+        if (!imgRewardFreeSong) return;
+        var icon = RewardIcon(data.TypeClaimPlaySong, data.ValueClaimPlaySong);
+        if (icon is not null) imgRewardFreeSong!.sprite = icon;
+    }
+
+    /// <summary>The icon of a play-to-claim reward, or null to leave the icon as it is.</summary>
+    public static Sprite? RewardIcon(TypeRewardFree type, int value)
+    {
+        var cfg = ConfigManager.Instance;
+        static Sprite? Skin(List<SkinConfig> list, int i) => i >= 0 && i < list.Count ? list[i].imgIcon : null;
+        return type switch
+        {
+            TypeRewardFree.Money => GameManager.Instance.sprGold,
+            TypeRewardFree.SkinBF => Skin(cfg.ListSkinBF, value),
+            TypeRewardFree.SkinGF => Skin(cfg.ListSkinGF, value),
+            TypeRewardFree.SkinBG => Skin(cfg.ListSkinBackground, value),
+            TypeRewardFree.SkinFood => Skin(cfg.ListSkinFood, value),
+            TypeRewardFree.SkinSpeaker => Skin(cfg.ListSkinSpeaker, value),
+            TypeRewardFree.Song => GameManager.Instance.sprSong,
+            _ => null,
+        };
+    }
+
+    // ---------------- buttons ----------------
 
     public void OnClickStart()
     {
         AudioAssistant.Shot(TYPE_SOUND.CONFIRM);
+        SetActive(groupInfoSong, false);
+        if (txtScore)
+        {
+            Tweens.Kill(txtScore!);
+            txtScore!.text = string.Format(GameConst.Score, 0);
+        }
         if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusic();
-        GameplayController.Instance.PlayGame();
+        if (GameplayController.HasInstance) GameplayController.Instance.PlayGame();
+        SetActive(btnSetting, false);
+        SetActive(btnBack, false);
+        if (!TutorialOver)
+            StartCoroutine(Context.IECallback(5f, () =>
+            {
+                SetActive(btnSetting, true);
+                SetActive(btnBack, true);
+            }));
     }
+
+    public void OnClickEasy() => ChooseDifficulty(Difficult.EASY);
+
+    public void OnClickHard() => ChooseDifficulty(Difficult.HARD);
+
+    public void OnClickHell() => ChooseDifficulty(Difficult.HELL);
+
+    private void ChooseDifficulty(Difficult diff)
+    {
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
+        Context.selectedDiff = diff;
+        ShowActiveMode();
+        ShowBestScore();
+    }
+
+    public void OnClickTapSkin(Rimo_SkinType type)
+    {
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
+        PopupChooseSkin.Show(type);
+    }
+
+    /// <summary>
+    /// Before the start or during the count-in: back to the main screen, the count-in ended as the pause popup's
+    /// main-menu button ends a play, so nothing of it sounds in the menu. While playing: pause.
+    /// </summary>
+    public void ButtonPause()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
+        if (!Context.isPlaying)
+        {
+            if (GameplayController.HasInstance)
+            {
+                EventGlobalManager.Instance.OnEndPlay.Dispatch(false);
+                EventGlobalManager.Instance.OnBackToMenu.Dispatch();
+            }
+            SetActive(skeTextGo, false);
+            GUIManager.Instance.LoadingScene(UI_PANEL.MainScreen, 0);
+            return;
+        }
+        if (AudioAssistant.instance) AudioAssistant.instance!.PauseGame();
+        Context.isPlaying = false;
+        PopupPause.Show();
+        if (GameplayController.HasInstance) EventGlobalManager.Instance.OnActiveTarget.Dispatch(false);
+    }
+
+    public void ButtonSetting()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.TOUCH);
+        if (AudioAssistant.instance) AudioAssistant.instance!.PauseGame();
+        Context.isPlaying = false;
+        PopupSetting.Show();
+        if (GameplayController.HasInstance) EventGlobalManager.Instance.OnActiveTarget.Dispatch(false);
+    }
+
+    // ---------------- from the notes and the controller ----------------
 
     public void OnAddScore(int sc, bool isPerfectLoop)
     {
+        HapticTypes haptic;
+        switch (sc)
+        {
+            case ObjectMove.PerfectScore:
+                SetTextPerfect(2, isPerfectLoop);
+                haptic = HapticTypes.LightImpact;
+                break;
+            case ObjectMove.CoolScore:
+                SetTextPerfect(1, false);
+                haptic = HapticTypes.LightImpact;
+                break;
+            case MissScore:
+                SetTextPerfect(0, false);
+                haptic = HapticTypes.HeavyImpact;
+                break;
+            default:
+                haptic = HapticTypes.SoftImpact;
+                break;
+        }
+        if (Data?.Haptic == true) StartCoroutine(Context.IECallback(0.1f, () => TBVibrate.Haptic(haptic)));
         if (sc < 0 && Context.selectedSong == Rimo_Song.Tutorials) return;
         scoreOld = score;
         score = Math.Max(score + sc, 0);
+        if (txtScore)
+        {
+            Tweens.Kill(txtScore!);
+            Utils.ChangeText(txtScore!, scoreOld, score, 0.5f, GameConst.Score, 0f, null);
+        }
     }
+
+    /// <summary>What a miss costs.</summary>
+    public const int MissScore = -3000;
+
+    private void SetTextPerfect(int type, bool isLoop)
+    {
+        if (!skeTextPerfect) return;
+        var cue = skeTextPerfect!;
+        cue.gameObject.SetActive(false);
+        cue.gameObject.SetActive(true);
+        cue.Play(type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
+        if (corPerfect is not null) StopCoroutine(corPerfect);
+        corPerfect = null;
+        if (isLoop) cue.Queue(GameConst.PERFECT2, true);
+        else corPerfect = StartCoroutine(Context.IECallback(0.7f, HidePerfect));
+    }
+
+    private void HidePerfect() => SetActive(skeTextPerfect, false);
 
     public void OnMiss()
     {
-        OnAddScore(-3000, false);
+        OnAddScore(MissScore, false);
+        if (groupLife)
+        {
+            var t = groupLife!.transform;
+            Tweens.Kill(t);
+            t.TweenShakePosition(0.5f, new Vector3(50f, 0f, 0f), 30, 90f, false, true).OnComplete(() =>
+            {
+                var p = t.localPosition;
+                t.localPosition = new Vector3(0f, p.Y, p.Z);
+            });
+        }
         heart -= 1;
+        for (int i = Math.Max(heart, 0); i < lsLife.Length; i++) SetActive(lsLife[i], false);
         if (!isLose && heart <= 0)
         {
-            GameplayController.Instance.OnLose();
+            if (GameplayController.HasInstance) GameplayController.Instance.OnLose();
             isLose = true;
             EventGlobalManager.Instance.OnEndPlay.Dispatch(true);
             if (GameplayController.HasInstance) EventGlobalManager.Instance.OnActiveTarget.Dispatch(false);
@@ -77,12 +333,18 @@ public class PlayScreen
 
     public void HideTextPerfect()
     {
+        if (corPerfect is not null) StopCoroutine(corPerfect);
+        corPerfect = StartCoroutine(Context.IECallback(0.3f, HidePerfect));
     }
 
     public void OnStart(float time)
     {
         startCueSpeed = time;
         startCueCount++;
+        if (!skeTextGo) return;
+        skeTextGo!.gameObject.SetActive(true);
+        skeTextGo.timeScale = time;
+        skeTextGo.Play(GameConst.GO, false);
     }
 
     public void OnWin(int star)
@@ -94,5 +356,20 @@ public class PlayScreen
     {
         heart = 3;
         isLose = false;
+        ShowLives();
+    }
+
+    public void ReloadSkin(Rimo_SkinType typeSkin)
+    {
+        if (!GameplayController.HasInstance) return;
+        var c = GameplayController.Instance;
+        switch (typeSkin)
+        {
+            case Rimo_SkinType.SpeakerSkin: c.LoadSpeaker(); break;
+            case Rimo_SkinType.FoodSkin: c.LoadFood(); break;
+            case Rimo_SkinType.BFSkin: c.LoadBF(); break;
+            case Rimo_SkinType.GFSkin: c.LoadGF(); break;
+            case Rimo_SkinType.BackgroundSkin: c.LoadBG(); break;
+        }
     }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Snackbeat.Content.Art;
+using Snackbeat.Engine;
+using static Snackbeat.Content.Layouts.WidgetTemplates;
+
+namespace Snackbeat.Content.Layouts;
+
+/// <summary>
+/// The play screen over the stage, in the 1080×1920 reference space: back and settings at the top corners, the title,
+/// the score and the lives under them; before the start a card with the three difficulties (each with its stars and
+/// the highlight of the chosen one), the play-to-claim progress and the start button; the five skin buttons along the
+/// bottom; the judgement word above the catcher and the count-in in the middle.
+/// </summary>
+public static class PlayScreenLayout
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static PanelTemplate Template() => new(UI_PANEL.PlayScreen, "PlayScreen", Build);
+
+    public static UIPanel Build(Transform? layer)
+    {
+        var (go, canvas, _) = PanelTemplates.Root("PlayScreen", layer);
+        var s = go.AddComponent<PlayScreen>();
+        s.root = canvas;
+        s.openSound = TYPE_SOUND.CONFIRM;
+        var rt = go.rectTransform!;
+
+        s.btnBack = IconButton("BtnBack", rt, UiArt.Pause, Pill.Grape, new Vector2(90, -90), TopLeft, s.ButtonPause);
+        s.btnSetting = IconButton("BtnSetting", rt, UiArt.Settings, Pill.Grape, new Vector2(-90, -90), TopRight, s.ButtonSetting);
+        s.txtName = Text(Box("TxtName", rt, new Vector2(700, 90), new Vector2(0, -70), Top), "", 58, Cream);
+        s.txtScore = Text(Box("TxtScore", rt, new Vector2(700, 70), new Vector2(0, -150), Top), "", 46, Sun);
+
+        var life = Box("GroupLife", rt, new Vector2(300, 90), new Vector2(0, -230), Top);
+        s.groupLife = life.gameObject;
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = Picture($"LifeSlot{i}", life, UiArt.HeartEmpty, new Vector2(80, 80), new Vector2(-95 + 95 * i, 0));
+            s.lsLife[i] = Picture("Life", slot.transform, UiArt.Heart, new Vector2(80, 80)).gameObject;
+        }
+
+        BuildInfo(s, rt);
+        BuildSkinButtons(s, rt);
+
+        s.skeTextPerfect = Word("TextPerfect", rt, new Vector2(0, 120), 120);
+        s.skeTextGo = Word("TextGo", rt, new Vector2(0, 200), 220);
+        return s;
+    }
+
+    private static void BuildInfo(PlayScreen s, RectTransform rt)
+    {
+        var card = Box("GroupInfoSong", rt, new Vector2(940, 760), new Vector2(0, 40));
+        Picture(card, UiArt.CardDark);
+        s.groupInfoSong = card.gameObject;
+        Text(Box("Caption", card, new Vector2(800, 70), new Vector2(0, -60), Top), "Choose your level", 44, Cream);
+
+        (string Name, Pill Pill, string Star, Action Click, GameObject?[] Stars)[] modes =
+        [
+            ("EASY", Pill.Mint, UiArt.StarEasy, s.OnClickEasy, s.groupStarEasy),
+            ("HARD", Pill.Sun, UiArt.StarHard, s.OnClickHard, s.groupStarHard),
+            ("HELL", Pill.Cherry, UiArt.StarHell, s.OnClickHell, s.groupStarHell),
+        ];
+        for (int m = 0; m < modes.Length; m++)
+        {
+            var (name, pill, star, click, stars) = modes[m];
+            var x = -290 + 290 * m;
+            // the highlight sits behind the chosen difficulty's button
+            var glow = Picture($"Active{name}", card, UiArt.Card, new Vector2(280, 250), new Vector2(x, 150), Sun);
+            s.groupActiveMode[m] = glow.gameObject;
+            Button($"Btn{name}", card, name, pill, new Vector2(250, 120), new Vector2(x, 185), click, 48);
+            for (int i = 0; i < 3; i++)
+            {
+                var slot = Picture($"Star{name}{i}", card, UiArt.StarEmpty, new Vector2(66, 66), new Vector2(x - 72 + 72 * i, 80));
+                stars[i] = Picture("Lit", slot.transform, star, new Vector2(66, 66)).gameObject;
+            }
+        }
+
+        // the play-to-claim target: its icon, the bar with the per cent, the songs still to play
+        var reward = Box("GroupReward", card, new Vector2(860, 190), new Vector2(0, -90));
+        s.groupReward = reward.gameObject;
+        var iconBack = Picture("RewardBack", reward, UiArt.Card, new Vector2(170, 170), new Vector2(-335, 0), Plum);
+        s.imgRewardFreeSong = Picture("ImgReward", iconBack.transform, UiArt.Gift, new Vector2(130, 130));
+        var bar = ProgressBar("BarClaim", reward, 420, new Vector2(-20, 20), sliced: false, thumb: false);
+        s.imgProgessFreeSong = bar.FG;
+        s.txtPercentFreeSong = Text(Box("TxtPercent", bar.transform, new Vector2(400, 50), new Vector2(0, 4)), "0%", 34, Cream);
+        s.txtProgessFreeSong = Text(Box("TxtProgress", reward, new Vector2(200, 170), new Vector2(320, 0)), "", 30, Cream);
+        Text(Box("TxtClaimTitle", reward, new Vector2(420, 50), new Vector2(-20, -45)), "Win songs, claim a prize", 30, Sun);
+
+        Button("BtnStart", card, "START", Pill.Mint, new Vector2(520, 150), new Vector2(0, -280), s.OnClickStart, 64);
+    }
+
+    private static void BuildSkinButtons(PlayScreen s, RectTransform rt)
+    {
+        var row = Box("GroupButtonBot", rt, new Vector2(1040, 130), new Vector2(0, 90), Bottom);
+        s.groupButtonBot = row.gameObject;
+        (string Caption, Rimo_SkinType Type)[] skins =
+        [
+            ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
+            ("Stage", Rimo_SkinType.BackgroundSkin), ("Food", Rimo_SkinType.FoodSkin),
+        ];
+        for (int i = 0; i < skins.Length; i++)
+        {
+            var type = skins[i].Type;
+            Button($"BtnSkin{type}", row, skins[i].Caption, Pill.Grape, new Vector2(196, 110), new Vector2(-416 + 208 * i, 0),
+                () => s.OnClickTapSkin(type), 36);
+        }
+    }
+
+    private static GameObject IconButton(string name, RectTransform parent, string icon, Pill pill, Vector2 at, Vector2 anchor, Action click)
+    {
+        var holder = Box(name, parent, new Vector2(130, 130), at, anchor);
+        var button = Button("Button", holder, "", pill, new Vector2(130, 130), null, click);
+        Picture("Icon", button.transform, icon, new Vector2(76, 76), new Vector2(0, 6));
+        return holder.gameObject;
+    }
+
+    private static WordCue Word(string name, RectTransform parent, Vector2 at, int size)
+    {
+        var box = Box(name, parent, new Vector2(900, size + 60), at);
+        var cue = box.gameObject.AddComponent<WordCue>();
+        var word = Box("Word", box, new Vector2(900, size + 60));
+        cue.label = Text(word, "", size, Sun);
+        cue.label.outlineWidth = Outline * 2;
+        cue.missColor = Cherry;
+        cue.coolColor = Sky;
+        cue.perfectColor = Sun;
+        cue.stepColor = Cream;
+        cue.goColor = Mint;
+        box.gameObject.SetActive(false);
+        return cue;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Snackbeat.Content.Art;
+using Snackbeat.Engine;
+using static Snackbeat.Content.Layouts.WidgetTemplates;
+
+namespace Snackbeat.Content.Layouts;
+
+/// <summary>
+/// The pause popup: the stage dimmed behind a card with the title and the resume, restart and main-menu buttons.
+/// It pops in and out in real time, since game time stands still while it is open.
+/// </summary>
+public static class PopupPauseLayout
+{
+    public static PanelTemplate Template() => new(UI_PANEL.PopupPause, "PopupPause", Build);
+
+    public static UIPanel Build(Transform? layer)
+    {
+        var (go, canvas, group) = PanelTemplates.Root("PopupPause", layer);
+        var p = go.AddComponent<PopupPause>();
+        p.root = canvas;
+        p.openSound = TYPE_SOUND.NONE;
+        var rt = go.rectTransform!;
+        // the dim takes the pointer, so nothing on the stage is touched while paused
+        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
+
+        var card = Box("Card", rt, new Vector2(820, 860), new Vector2(0, 0));
+        Picture(card, UiArt.CardDark);
+        Picture("Icon", card, UiArt.Pause, new Vector2(150, 150), new Vector2(0, 300));
+        Text(Box("Title", card, new Vector2(700, 100), new Vector2(0, 180)), "Paused", 80, Sun);
+        Button("BtnResume", card, "RESUME", Pill.Mint, new Vector2(560, 140), new Vector2(0, 20), p.ButtonResume, 56);
+        Button("BtnRestart", card, "RESTART", Pill.Sun, new Vector2(560, 140), new Vector2(0, -150), p.ButtonRestart, 56);
+        Button("BtnMainMenu", card, "MAIN MENU", Pill.Grape, new Vector2(560, 140), new Vector2(0, -320), p.ButtonMainMenu, 56);
+
+        var anim = go.AddComponent<PanelAnim>();
+        anim.animIn = PanelAnim.AnimInType.FromScale;
+        anim.animOut = PanelAnim.AnimOutType.ToScale;
+        anim.animInTime = 0.35f;
+        anim.animOutTime = 0.2f;
+        anim.animInEasingType = EasingType.OutBack;
+        anim.animOutEasingType = EasingType.InBack;
+        anim.initScale = 0.3f;
+        anim.targetScale = 0.3f;
+        anim.unscaleTime = true;
+        anim.popup = card;
+        anim.rootGraphic = group;
+        p.panelAnimator = anim;
+        return p;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Snackbeat.Content.Art;
+using Snackbeat.Engine;
+using static Snackbeat.Content.Layouts.WidgetTemplates;
+
+namespace Snackbeat.Content.Layouts;
+
+/// <summary>
+/// The win screen over the dimmed stage: the gold counter at the top, the stars over turning rays, the score and the
+/// gold earned with its double button, the play-to-claim progress, the next song, and next / replay / home (or the
+/// tutorial's single home button); the coins fly from the gold earned to the counter.
+/// </summary>
+public static class WinScreenLayout
+{
+    public static PanelTemplate Template() => new(UI_PANEL.WinScreen, "WinScreen", Build);
+
+    public static UIPanel Build(Transform? layer)
+    {
+        var (go, canvas, _) = PanelTemplates.Root("WinScreen", layer);
+        var w = go.AddComponent<WinScreen>();
+        w.root = canvas;
+        var rt = go.rectTransform!;
+        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
+
+        var (counter, icon) = GoldCounter("GoldCounter", rt, new Vector2(330, 100), new Vector2(-40, -60), new Vector2(1, 1));
+        counter.gameObject.SetActive(true);
+
+        var deco = Picture("Rays", rt, UiArt.StarEasy, new Vector2(760, 760), new Vector2(0, 560), new Color(1, 1, 1, 0.18f));
+        w.effectDeco = deco.gameObject;
+        Text(Box("Title", rt, new Vector2(900, 120), new Vector2(0, 780)), "YOU WIN!", 96, Sun);
+        w.groupStars = ResultStars.Build(rt, 540);
+        w.objEffStar = Text(Box("Perfect", rt, new Vector2(900, 80), new Vector2(0, 390)), "Perfect play!", 56, Mint).gameObject;
+
+        var card = Box("Card", rt, new Vector2(900, 560), new Vector2(0, 20));
+        Picture(card, UiArt.CardDark);
+        Text(Box("ScoreCaption", card, new Vector2(400, 60), new Vector2(-200, 210)), "Score", 40, Cream);
+        w.txtScore = Text(Box("TxtScore", card, new Vector2(400, 80), new Vector2(-200, 150)), "0", 64, Sun);
+        Text(Box("GoldCaption", card, new Vector2(400, 60), new Vector2(200, 210)), "Gold", 40, Cream);
+        Picture("GoldIcon", card, UiArt.Gold, new Vector2(70, 70), new Vector2(120, 150));
+        w.txtGold = Text(Box("TxtGold", card, new Vector2(240, 80), new Vector2(240, 150)), "0", 64, Sun);
+
+        var claim = Box("GroupClaim", card, new Vector2(840, 200), new Vector2(0, -150));
+        var iconBack = Picture("RewardBack", claim, UiArt.Card, new Vector2(170, 170), new Vector2(-330, 0), Plum);
+        w.imgRewardFreeSong = Picture("ImgReward", iconBack.transform, UiArt.Gift, new Vector2(130, 130));
+        var bar = ProgressBar("BarClaim", claim, 400, new Vector2(-20, 10), sliced: false, thumb: false);
+        w.imgProgessFreeSong = bar.FG;
+        w.txtPercentFreeSong = Text(Box("TxtPercent", bar.transform, new Vector2(380, 50), new Vector2(0, 4)), "0%", 34, Cream);
+        w.txtProgessFreeSong = Text(Box("TxtProgress", claim, new Vector2(240, 170), new Vector2(310, 0)), "", 32, Cream);
+
+        var buttons = Box("GroupButton", rt, new Vector2(1000, 520), new Vector2(0, -560));
+        w.groupButton = buttons.gameObject;
+        // the double-gold button belongs with the buttons (none but home during the tutorial), under the gold earned
+        w.btnAds = Button("BtnAds", buttons, "x2 GOLD", Pill.Sun, new Vector2(360, 120), new Vector2(200, 620), w.ButtonAds, 48);
+        var item = Box("ItemSong", buttons, new Vector2(900, 150), new Vector2(0, 160));
+        Picture(item, UiArt.Card, Grape);
+        w.itemSong = item.gameObject.AddComponent<ItemSelectSong>();
+        Text(Box("NextCaption", item, new Vector2(300, 50), new Vector2(-260, 35)), "Next song", 34, Cream);
+        w.itemSong.txtName = Text(Box("TxtName", item, new Vector2(520, 70), new Vector2(-150, -25)), "", 46, Sun);
+        var itemSong = w.itemSong;
+        Button("BtnNext", item, "PLAY", Pill.Mint, new Vector2(240, 110), new Vector2(300, 0), () =>
+        {
+            w.ButtonNext();
+            itemSong.OnClickPlay();
+        }, 46);
+        Button("BtnReplay", buttons, "REPLAY", Pill.Sky, new Vector2(400, 130), new Vector2(-220, -40), w.ButtonReplay, 48);
+        Button("BtnHome", buttons, "HOME", Pill.Grape, new Vector2(400, 130), new Vector2(220, -40), w.ButtonGoMain, 48);
+        w.btnTutHome = Button("BtnTutHome", rt, "HOME", Pill.Mint, new Vector2(520, 150), new Vector2(0, -500), w.ButtonGoMain, 60).gameObject;
+
+        w.fxMoney = CoinFx("CoinFx", rt, icon, new Vector2(240, 170), new Vector2(-300, 0), new Vector2(300, 400));
+        var block = Stretch("NoTouch", rt);
+        var blocker = block.gameObject.AddComponent<Engine.UI.Image>();
+        blocker.color = Color.clear;
+        blocker.raycastTarget = true;
+        w.objNoTouch = block.gameObject;
+        return w;
+    }
+}

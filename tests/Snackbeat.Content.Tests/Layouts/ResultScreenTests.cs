@@ -1,0 +1,148 @@
+using Snackbeat.Content.Tests.Gameplay;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Content.Tests.Layouts;
+
+/// <summary>The win and lose screens on their real layouts, through real frames.</summary>
+public sealed class ResultScreenTests : IDisposable
+{
+    private readonly StageFixture _game = new();
+
+    public ResultScreenTests()
+    {
+        Context.selectedSong = (Rimo_Song)1;
+        Context.songConfig = ConfigManager.Instance.GetSong((Rimo_Song)1);
+        Context.selectedDiff = Difficult.HARD;
+        GameManager.Instance.Data.IndexTutorial = 3;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private WinScreen Win(int score, int star)
+    {
+        var w = WinScreen.Show(score, star);
+        Assert.NotNull(w);
+        return w!;
+    }
+
+    [Fact]
+    public void Three_stars_light_at_one_and_a_half_two_and_two_and_a_half_seconds_with_their_sounds()
+    {
+        AudioAssistant.mixBuffer.Clear();
+        var w = Win(9000, 3);
+        Assert.Equal(160, w.gold);
+        var litAt = new float?[3];
+        var sounds = new List<TYPE_SOUND>();
+        for (int f = 1; f <= 180; f++)
+        {
+            _game.Frames(1);
+            sounds.AddRange(AudioAssistant.mixBuffer);
+            for (int i = 0; i < 3; i++)
+                if (litAt[i] is null && w.groupStars[i]!.current == GameConst.HARD) litAt[i] = f / 60f;
+        }
+        Assert.Equal(1.5f, litAt[0]!.Value, 0.03f);
+        Assert.Equal(2.0f, litAt[1]!.Value, 0.03f);
+        Assert.Equal(2.5f, litAt[2]!.Value, 0.03f);
+        Assert.Equal([TYPE_SOUND.STAR1, TYPE_SOUND.STAR2, TYPE_SOUND.STAR3], sounds.Where(x => x is >= TYPE_SOUND.STAR1 and <= TYPE_SOUND.STAR3).Distinct().ToArray());
+        Assert.True(w.objEffStar!.activeSelf);
+        Assert.True(w.effectDeco!.activeSelf);
+    }
+
+    [Fact]
+    public void No_star_pays_100_lights_nothing_and_plays_no_star_sound()
+    {
+        var w = Win(100, 0);
+        var sounds = new List<TYPE_SOUND>();
+        for (int f = 0; f < 180; f++)
+        {
+            _game.Frames(1);
+            sounds.AddRange(AudioAssistant.mixBuffer);
+        }
+        Assert.Equal(100, w.gold);
+        Assert.All(w.groupStars, s => Assert.Equal(GameConst.EMPTY, s!.current));
+        Assert.DoesNotContain(TYPE_SOUND.STAR1, sounds);
+        Assert.False(w.effectDeco!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 320, 0f)]
+    [InlineData(false, 160, 2f)]
+    public void Going_home_pays_the_gold_once_and_waits_for_the_coins_unless_they_were_paid(bool doubled, int paid, float wait)
+    {
+        var data = GameManager.Instance.Data;
+        int before = data.Gold;
+        var w = Win(9000, 3);
+        _game.Frames(150);
+        if (doubled)
+        {
+            w.ButtonAds();
+            Assert.False(w.btnAds!.gameObject.activeSelf);
+            w.ButtonAds();
+        }
+        var overlay = GUIManager.Instance.LoadingUI!.gameObject;
+        Assert.False(overlay.activeSelf);
+        w.ButtonGoMain();
+        float t = 0;
+        while (!overlay.activeSelf && t < 6f)
+        {
+            _game.Frames(1);
+            t += 1f / 60f;
+        }
+        Assert.Equal(wait, t, 0.05f); // the loading sequence's overlay comes up when the screen change begins
+        _game.Frames(240);
+        Assert.Equal(before + paid, data.Gold);
+    }
+
+    [Fact]
+    public void The_third_win_unlocks_pays_the_target_announces_it_and_restarts_the_count()
+    {
+        var data = GameManager.Instance.Data;
+        data.CountClaimPlaySong = 2;
+        data.TypeClaimPlaySong = TypeRewardFree.Money;
+        data.ValueClaimPlaySong = 2000;
+        int before = data.Gold;
+        var w = Win(9000, 3);
+        _game.Frames(125);
+        Assert.Equal("Unlocked", w.txtProgessFreeSong!.text);
+        Assert.Equal(before + 2000, data.Gold);
+        Assert.Equal((TypeRewardFree.Money, 2000), PopupLuckyWheelReward.last);
+        Assert.Equal(0, data.CountClaimPlaySong);
+        Assert.False(w.objNoTouch!.activeSelf);
+    }
+
+    [Fact]
+    public void A_win_in_the_second_tutorial_play_counts_twice_and_ends_the_tutorial()
+    {
+        var data = GameManager.Instance.Data;
+        data.IndexTutorial = 2;
+        data.CountClaimPlaySong = 0;
+        var w = Win(9000, 3);
+        _game.Frames(125);
+        Assert.Equal((2, 3), (data.CountClaimPlaySong, data.IndexTutorial));
+        Assert.True(w.groupButton!.activeSelf);
+        Assert.False(w.btnTutHome!.activeSelf);
+    }
+
+    [Fact]
+    public void The_best_score_only_grows()
+    {
+        var gm = GameManager.Instance;
+        Win(5000, 2).Close();
+        Win(3000, 1).Close();
+        Assert.Equal((5000, 2), (gm.GetScore(1, Difficult.HARD), gm.GetStar(1, Difficult.HARD)));
+        Win(8000, 3);
+        Assert.Equal((8000, 3), (gm.GetScore(1, Difficult.HARD), gm.GetStar(1, Difficult.HARD)));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_lose_screen_shows_the_stars_of_the_play_and_only_continue_in_the_tutorial(int indexTutorial, bool full)
+    {
+        GameManager.Instance.Data.IndexTutorial = indexTutorial;
+        var l = LoseScreen.Show(2)!;
+        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => s!.current).ToArray());
+        Assert.Equal(full, l.groupButton!.activeSelf);
+        Assert.Equal(!full, l.btnTutContinue!.activeSelf);
+    }
+}
