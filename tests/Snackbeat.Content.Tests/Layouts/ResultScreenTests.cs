@@ -141,7 +141,7 @@ public sealed class ResultScreenTests : IDisposable
     {
         GameManager.Instance.Data.IndexTutorial = indexTutorial;
         var l = LoseScreen.Show(2)!;
-        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => s!.current).ToArray());
+        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => s!.current ?? "").ToArray());
         Assert.Equal(full, l.groupButton!.activeSelf);
         Assert.Equal(!full, l.btnTutContinue!.activeSelf);
     }

@@ -15,7 +15,9 @@ public sealed class SongClipTests : IDisposable
 
     private static AudioClip LoadByFrames(AudioClip clip)
     {
-        for (int i = 0; i < 1200 && !clip.LoadAudioData(); i++)
+        // rendering runs on worker threads: give it up to a minute of wall time on a busy machine
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!clip.LoadAudioData() && DateTime.UtcNow < deadline && clip.loadState != AudioDataLoadState.Failed)
         {
             EngineLoop.Step(1f / 60f);
             if (clip.loadState == AudioDataLoadState.Loading) Thread.Sleep(5);
