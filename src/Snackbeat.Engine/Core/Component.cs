@@ -49,5 +49,20 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
-    internal virtual void OnEnabledChanged() { }
+    /// <summary>
+    /// The behaviour became live (enabled and active in the hierarchy) or stopped being live (also when destroyed).
+    /// Systems that keep a list of live parts (renderers, trigger boxes, canvases, skeletons) join and leave it here.
+    /// May be told "not live" when it already was not.
+    /// </summary>
+    internal virtual void OnLiveChanged(bool live) { }
+
+    internal override void HandleActivated() { if (_enabled) OnLiveChanged(true); }
+    internal override void HandleDeactivated() => OnLiveChanged(false);
+    internal override void HandleDestroyed() => OnLiveChanged(false);
+
+    internal virtual void OnEnabledChanged()
+    {
+        if (IsDestroyed || !gameObject.activeInHierarchy) return;
+        OnLiveChanged(_enabled);
+    }
 }

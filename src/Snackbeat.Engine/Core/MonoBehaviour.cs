@@ -45,6 +45,12 @@ public class MonoBehaviour : Behaviour
 
     internal override void HandleActivated()
     {
+        Activate();
+        if (isActiveAndEnabled) OnLiveChanged(true);
+    }
+
+    private void Activate()
+    {
         if (!Awoken)
         {
             Awoken = true;
@@ -58,13 +64,17 @@ public class MonoBehaviour : Behaviour
     {
         World.Current.StopCoroutinesOf(this);
         if (IsOn) World.Current.Disable(this);
+        OnLiveChanged(false);
     }
 
     internal override void OnEnabledChanged()
     {
-        if (IsDestroyed || !Awoken || !gameObject.activeInHierarchy) return;
-        if (enabled) World.Current.Enable(this);
-        else if (IsOn) World.Current.Disable(this);
+        if (!IsDestroyed && Awoken && gameObject.activeInHierarchy)
+        {
+            if (enabled) World.Current.Enable(this);
+            else if (IsOn) World.Current.Disable(this);
+        }
+        OnLiveChanged(isActiveAndEnabled);
     }
 
     internal override void HandleDestroyed()
@@ -73,6 +83,7 @@ public class MonoBehaviour : Behaviour
         World.Current.StopCoroutinesOf(this);
         World.Current.CancelInvokes(this, null);
         if (Awoken) World.Current.Guard(this, "OnDestroy", static b => b.CallOnDestroy());
+        OnLiveChanged(false);
     }
 
     // ---- timed sequences ----

@@ -41,14 +41,9 @@ public abstract class Renderer : Behaviour
     public int sortingOrder { get; set; }
     public Color color { get; set; } = Color.white;
 
-    internal override void HandleActivated() { if (enabled) Register(); }
-    internal override void HandleDeactivated() => Unregister();
-    internal override void HandleDestroyed() => Unregister();
-
-    internal override void OnEnabledChanged()
+    internal override void OnLiveChanged(bool live)
     {
-        if (IsDestroyed || !gameObject.activeInHierarchy) return;
-        if (enabled) Register(); else Unregister();
+        if (live) Register(); else Unregister();
     }
 
     private void Register()

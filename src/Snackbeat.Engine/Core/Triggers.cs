@@ -27,14 +27,9 @@ public sealed class BoxCollider2D : Behaviour
         }
     }
 
-    internal override void HandleActivated() { if (enabled) World.Current.Triggers.Add(this); }
-    internal override void HandleDeactivated() => World.Current.Triggers.Remove(this);
-    internal override void HandleDestroyed() => World.Current.Triggers.Remove(this);
-
-    internal override void OnEnabledChanged()
+    internal override void OnLiveChanged(bool live)
     {
-        if (IsDestroyed || !gameObject.activeInHierarchy) return;
-        if (enabled) World.Current.Triggers.Add(this); else World.Current.Triggers.Remove(this);
+        if (live) World.Current.Triggers.Add(this); else World.Current.Triggers.Remove(this);
     }
 }
 

@@ -69,33 +69,9 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonU
         _player.Update(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
     }
 
-    internal override void HandleActivated()
+    internal override void OnLiveChanged(bool live)
     {
-        base.HandleActivated();
-        Sync();
-    }
-
-    internal override void HandleDeactivated()
-    {
-        base.HandleDeactivated();
-        SkeletonUpdater.Remove(this);
-    }
-
-    internal override void HandleDestroyed()
-    {
-        base.HandleDestroyed();
-        SkeletonUpdater.Remove(this);
-    }
-
-    internal override void OnEnabledChanged()
-    {
-        base.OnEnabledChanged();
-        Sync();
-    }
-
-    private void Sync()
-    {
-        if (!IsDestroyed && enabled && gameObject.activeInHierarchy) SkeletonUpdater.Add(this);
-        else SkeletonUpdater.Remove(this);
+        base.OnLiveChanged(live);
+        if (live) SkeletonUpdater.Add(this); else SkeletonUpdater.Remove(this);
     }
 }

@@ -98,14 +98,9 @@ public sealed class Canvas : Behaviour
             Debug.LogWarning($"Canvas on '{name}' needs a rect transform (make the object with GameObject.CreateRect)");
     }
 
-    internal override void HandleActivated() { if (enabled) CanvasSystem.Register(this); }
-    internal override void HandleDeactivated() => CanvasSystem.Unregister(this);
-    internal override void HandleDestroyed() => CanvasSystem.Unregister(this);
-
-    internal override void OnEnabledChanged()
+    internal override void OnLiveChanged(bool live)
     {
-        if (IsDestroyed || !gameObject.activeInHierarchy) return;
-        if (enabled) CanvasSystem.Register(this); else CanvasSystem.Unregister(this);
+        if (live) CanvasSystem.Register(this); else CanvasSystem.Unregister(this);
     }
 
     /// <summary>Lays out every canvas now (normally done at the start of each frame and when drawing).</summary>
