@@ -48,7 +48,7 @@ public sealed class RichTextBuffer
         }
     }
 
-    public void Parse(string? text, bool rich, float baseSize, FontStyle baseStyle)
+    public void Parse(ReadOnlySpan<char> text, bool rich, float baseSize, FontStyle baseStyle)
     {
         count = 0;
         styleCount = 0;
@@ -58,15 +58,16 @@ public sealed class RichTextBuffer
         _links.Clear();
         int bold = 0, italic = 0;
         short current = PushStyle(baseSize, baseStyle, 0, 0);
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         int n = text.Length;
         for (int i = 0; i < n;)
         {
             char ch = text[i];
             if (rich && ch == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && ApplyTag(text.AsSpan(i + 1, close - i - 1), baseSize, ref bold, ref italic))
+                int close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0) close += i + 1;
+                if (close > i && ApplyTag(text.Slice(i + 1, close - i - 1), baseSize, ref bold, ref italic))
                 {
                     current = PushStyle(baseSize, baseStyle, bold, italic);
                     i = close + 1;

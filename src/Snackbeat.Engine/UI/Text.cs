@@ -16,8 +16,47 @@ public class Text : Graphic
     }
 
     private string _text = "";
+    // Text set from characters (SetText) lives in this buffer; the string is only made when someone reads it
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars, _stringStale;
+    private int _charsVersion;
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get
+        {
+            if (_stringStale)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _stringStale = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _fromChars = false;
+            _stringStale = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string: a counter that changes every frame writes its digits
+    /// here. Setting the characters already shown changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Shown.SequenceEqual(value)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, Math.Max(16, _chars.Length * 2))];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _fromChars = true;
+        _stringStale = true;
+        _charsVersion++;
+    }
+
+    private ReadOnlySpan<char> Shown => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
     public int fontSize { get; set; } = 40;
     public FontStyle fontStyle { get; set; } = FontStyle.Normal;
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
@@ -45,6 +84,7 @@ public class Text : Graphic
     private float _blockHeight, _blockWidth;
 
     private string? _parsedText;
+    private int _parsedChars = -1;
     private bool _parsedRich;
     private int _parsedSize = -1;
     private FontStyle _parsedStyle;
@@ -157,10 +197,12 @@ public class Text : Graphic
     private void Parse()
     {
         int version = TextMetrics.Version;
-        if (ReferenceEquals(_parsedText, _text) && _parsedRich == supportRichText && _parsedSize == fontSize && _parsedStyle == fontStyle && _parsedMetrics == version)
+        bool sameText = _fromChars ? _parsedChars == _charsVersion && _parsedText is null : ReferenceEquals(_parsedText, _text);
+        if (sameText && _parsedRich == supportRichText && _parsedSize == fontSize && _parsedStyle == fontStyle && _parsedMetrics == version)
             return;
-        _buffer.Parse(_text, supportRichText, fontSize, fontStyle);
-        _parsedText = _text;
+        _buffer.Parse(Shown, supportRichText, fontSize, fontStyle);
+        _parsedText = _fromChars ? null : _text;
+        _parsedChars = _fromChars ? _charsVersion : -1;
         _parsedRich = supportRichText;
         _parsedSize = fontSize;
         _parsedStyle = fontStyle;

@@ -35,11 +35,11 @@ public static class Utils
 
     /// <summary>Counts an integer.</summary>
     public static Tween ChangeText(Text txt, int start, int end, float duration) =>
-        Count(txt, start, end, duration, static (t, v, _) => t.text = ((long)v).ToString(CultureInfo.CurrentCulture), null);
+        Tweens.Double(start, end, duration, new Counter(txt, null).Write).SetTarget(txt);
 
     /// <summary>Counts an integer into <paramref name="format"/> ({0} is the number).</summary>
     public static Tween ChangeText(Text txt, long start, long end, float duration, string format) =>
-        Count(txt, start, end, duration, static (t, v, f) => t.text = string.Format(CultureInfo.CurrentCulture, f!, (long)v), format);
+        Tweens.Double(start, end, duration, new Counter(txt, format).Write).SetTarget(txt);
 
     /// <summary>Runs a float into <paramref name="format"/> ({0} is the float as it writes itself).</summary>
     public static Tween ChangeText(Text txt, float start, float end, float duration, string format) =>
@@ -60,6 +60,65 @@ public static class Utils
     /// <summary>Counts the integer part of a float, written with <paramref name="format"/> as a number format ("n0", "000").</summary>
     public static Tween ChangeText(Text txt, float start, float end, float duration, string format, float delay) =>
         Count(txt, start, end, duration, static (t, v, f) => t.text = ((int)v).ToString(f, CultureInfo.CurrentCulture), format).SetDelay(delay);
+
+    /// <summary>
+    /// Writes a counted integer into its text through a character buffer (the text only changes when the digits do), so a
+    /// count that runs all through a song makes no garbage.
+    /// </summary>
+    private sealed class Counter
+    {
+        private readonly Text _txt;
+        // the format split around its one "{0}" or "{0:spec}"; a format of any other shape is written by string.Format
+        private readonly string _prefix = "", _suffix = "", _spec = "";
+        private readonly string? _general;
+        private char[] _chars = new char[32];
+
+        public Counter(Text txt, string? format)
+        {
+            _txt = txt;
+            if (format is null) return;
+            int open = format.IndexOf('{'), close = format.IndexOf('}');
+            bool simple = open >= 0 && close > open
+                && format.AsSpan(open + 1).IndexOf('{') < 0 && format.AsSpan(close + 1).IndexOf('}') < 0
+                && format[open + 1] == '0' && (close == open + 2 || format[open + 2] == ':');
+            if (!simple)
+            {
+                _general = format;
+                return;
+            }
+            _prefix = format[..open];
+            _spec = close == open + 2 ? "" : format[(open + 3)..close];
+            _suffix = format[(close + 1)..];
+        }
+
+        public void Write(double v)
+        {
+            if (!_txt) return;
+            long n = (long)v;
+            var culture = CultureInfo.CurrentCulture;
+            if (_general is not null)
+            {
+                _txt.text = string.Format(culture, _general, n);
+                return;
+            }
+            int len;
+            while (!TryWrite(n, culture, out len)) _chars = new char[_chars.Length * 2];
+            _txt.SetText(_chars.AsSpan(0, len));
+        }
+
+        private bool TryWrite(long n, CultureInfo culture, out int len)
+        {
+            len = 0;
+            var span = _chars.AsSpan();
+            if (!_prefix.AsSpan().TryCopyTo(span)) return false;
+            len = _prefix.Length;
+            if (!n.TryFormat(span[len..], out int digits, _spec, culture)) return false;
+            len += digits;
+            if (!_suffix.AsSpan().TryCopyTo(span[len..])) return false;
+            len += _suffix.Length;
+            return true;
+        }
+    }
 
     // Counting runs on a double, so large amounts land exactly on their end value.
     private static Tween Count(Text txt, double start, double end, float duration, Action<Text, double, string?> write, string? format) =>

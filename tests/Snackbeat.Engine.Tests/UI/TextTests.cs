@@ -157,4 +157,28 @@ public class TextLayoutTests : UiTest
         var before = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(glyphs[0].x + 5, glyphs[0].y + 5), t.LastScreenMatrix);
         Assert.Null(t.GetLinkAt(before));
     }
+
+    [Fact]
+    public void Text_set_from_characters_lays_out_reads_back_and_gives_way_to_a_string()
+    {
+        var t = MakeText("old", 400, 100);
+        Assert.Equal(new[] { "old" }, Lines(t).Select(l => l.Line));
+
+        t.SetText("Score:120".AsSpan());
+        Assert.Equal(new[] { "Score:120" }, Lines(t).Select(l => l.Line));
+        Assert.Equal("Score:120", t.text);
+
+        // a new count in the same buffer, shorter than the last, leaves nothing of the old digits behind
+        var buffer = "Score:9".ToCharArray();
+        t.SetText(buffer);
+        buffer[^1] = '8';
+        Assert.Equal(new[] { "Score:9" }, Lines(t).Select(l => l.Line));
+        Assert.Equal("Score:9", t.text);
+
+        t.text = "plain";
+        Assert.Equal(new[] { "plain" }, Lines(t).Select(l => l.Line));
+        t.SetText("plain".AsSpan());
+        t.SetText("<b>x</b>".AsSpan());
+        Assert.Equal(new[] { "x" }, Lines(t).Select(l => l.Line));
+    }
 }

@@ -52,6 +52,23 @@ public sealed class UtilsTests : WidgetTest
         Assert.True(done);
     }
 
+    [Theory]
+    [InlineData("Score : {0}", "Score : 12500")]
+    [InlineData("{0}%", "12500%")]
+    [InlineData("{0:n0}", "12,500")]
+    [InlineData("{0:000000}", "012500")]
+    [InlineData("{0,7}", "  12500")]
+    [InlineData("{{{0}}}", "{12500}")]
+    [InlineData("{0} / {0}", "12500 / 12500")]
+    [InlineData("no number", "no number")]
+    public void A_counted_number_lands_in_every_shape_of_format(string format, string expected)
+    {
+        var txt = AddText("any");
+        Utils.ChangeText(txt, 0L, 12_500L, 0.2f, format);
+        Seconds(0.3f);
+        Assert.Equal(expected, txt.text);
+    }
+
     [Fact]
     public void Large_amounts_land_exactly()
     {
