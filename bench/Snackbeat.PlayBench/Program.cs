@@ -166,7 +166,7 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
             {
                 float t = ctl.song!.notes[i0].sectionData[j0].timeStart;
                 foreach (var n in ctl.lsObjectMove)
-                    if (n.gameObject.activeSelf && n.active && n.transform.position.Y == PlayGeometry.ReleaseY) releasedAt[n] = t;
+                    if (n.gameObject.activeSelf && n.active && !releasedAt.ContainsKey(n) && n.transform.position.Y > PlayGeometry.ReleaseY - 0.5f) releasedAt[n] = t;
             }
             foreach (var (n, t) in releasedAt)
             {

@@ -164,6 +164,10 @@ public class AudioAssistant : MonoBehaviour
 
     private IEnumerator PlaySong(AudioClip clip, float delay, float startTime)
     {
+        // The music's first sample belongs to the game moment "delay" seconds after this call (game time, so a paused
+        // game holds it). The frame that reaches that moment starts the music at the right sample within the frame,
+        // and a clip whose data came too late joins the song where it is by then, so it stays in step with the notes.
+        double due = Time.timeAsDouble + (float.IsFinite(delay) && delay > 0 ? delay : 0f);
         while (!clip.LoadAudioData())
         {
             // the clip has said why in the log; the song stays silent
@@ -176,13 +180,35 @@ public class AudioAssistant : MonoBehaviour
             while (!voice.LoadAudioData() && voice.loadState != AudioDataLoadState.Failed)
                 yield return Yielders.EndOffFrame;
         }
-        // an exact wait: the lead-in keeps the music in step with the chart
-        yield return new WaitForSeconds(float.IsFinite(delay) && delay > 0 ? delay : 0f);
-        songMusic.time = startTime;
-        voiceMusic.time = startTime;
-        songMusic.Play();
-        voiceMusic.Play();
+        // at least one frame on, so that the caller holds the handle of a start still to come
+        do yield return null;
+        while (Time.timeAsDouble < due - 1e-7);
+        StartSongAt(startTime, Time.timeAsDouble - due);
         corPlaySong = null;
+    }
+
+    /// <summary>
+    /// Starts the song <paramref name="late"/> seconds of game time after the moment it belonged to. This frame's
+    /// sounds begin at the start of the frame's interval of the mixer clock, a frame's delta before the game moment of
+    /// the frame; so a start less than a frame late waits out the rest inside the mixer, and a later one skips ahead.
+    /// </summary>
+    private void StartSongAt(float startTime, double late)
+    {
+        double early = Time.deltaTime - late;
+        if (early >= 0)
+        {
+            songMusic.time = startTime;
+            voiceMusic.time = startTime;
+            songMusic.PlayDelayed((float)early);
+            voiceMusic.PlayDelayed((float)early);
+        }
+        else
+        {
+            songMusic.time = (float)(startTime - early);
+            voiceMusic.time = (float)(startTime - early);
+            songMusic.Play();
+            voiceMusic.Play();
+        }
     }
 
     public void PauseGame()

@@ -117,6 +117,9 @@ public class GameplayController : SingletonDestroy<GameplayController>
         index2 = 0;
         time = 0;
         bpm = song!.bpm;
+        // the music is read (or made) in the background while the player looks at the screen, so that the start
+        // moment only has to press play
+        Context.songConfig?.Music?.LoadAudioData();
         SetSpeedAnim(0.94f);
         countAll = 0;
         countPerfect = 0;
@@ -281,6 +284,9 @@ public class GameplayController : SingletonDestroy<GameplayController>
         note.transform.position = new Vector3(posStart[p].X, posStart[p].Y, 0);
         note.SetActive(foodConfig?.imgIcon, p, entry.length * song!.bpm / 60000f, song.speed, mustHit, entry.customType,
             CanDoubleAnim(index) && !mustHit);
+        // the walk reaches an entry on the first frame at or after its time (or later, one entry a frame): the note
+        // starts as far down as it would be had it left on the dot
+        note.CatchUp((float)(_clock - entry.timeStart));
         if (mustHit)
         {
             if (IndexOf(note) < 0) lsObjectMove.Add(note);

@@ -41,6 +41,8 @@ public class ObjectMove : TBBehaviour
     private int _trailCount;
     // game time at which the note goes back to the pool; below zero: none pending
     private double _despawnAt = -1;
+    // the frame the note was set up in: it already stands where this frame wants it, so it does not fall in it
+    private int _setUpFrame = -1;
 
     /// <summary>Distance to either side of a held note that the catcher may wander before the hold ends.</summary>
     public const float HoldReach = 0.5f;
@@ -118,6 +120,17 @@ public class ObjectMove : TBBehaviour
         img.enabled = true;
         active = true;
         speedReal = speedMoveDefault * speed;
+        _setUpFrame = Time.frameCount;
+    }
+
+    /// <summary>
+    /// Moves a note just set up on by <paramref name="seconds"/> of fall: the chart's moment for it lay that long
+    /// before the frame that released it, and the catch belongs on the music's beat, not on the frame.
+    /// </summary>
+    public void CatchUp(float seconds)
+    {
+        if (!(seconds > 0) || !tf) return;
+        tf!.Translate(0, speedReal * seconds, 0);
     }
 
     private SpriteRenderer MakeTrailSprite(int i)
@@ -149,8 +162,8 @@ public class ObjectMove : TBBehaviour
         if (!Context.isPlaying) return;
 
         float dt = Time.deltaTime;
-        tf!.Translate(0, speedReal * dt, 0);
-        var position = tf.position;
+        if (_setUpFrame != Time.frameCount) tf!.Translate(0, speedReal * dt, 0);
+        var position = tf!.position;
 
         if (position.Y < PlayGeometry.CatchLineY && active)
         {
@@ -241,6 +254,8 @@ public class ObjectMove : TBBehaviour
     /// <summary>How the head sprite and the trail sprites meet the masks (the catcher's mask hides what it has eaten).</summary>
     public SpriteMaskInteraction headMaskInteraction => _headMask;
     public SpriteMaskInteraction trailMaskInteraction => _trailMask;
+    /// <summary>The frame the note was last set up in (taken from the pool and released).</summary>
+    public int setUpFrame => _setUpFrame;
     /// <summary>How many trail sprites the note shows.</summary>
     public int trailCount => _trailCount;
     /// <summary>True while the note waits to go back to the pool.</summary>

@@ -97,7 +97,7 @@ public sealed class MainStageTests : IDisposable
         for (int f = 0; f < 30 * 60 && seen < 5; f++)
         {
             _game.Frames(1);
-            foreach (var note in _game.Controller.lsObjectMove.Where(n => n.gameObject.activeSelf && n.transform.position.Y == PlayGeometry.ReleaseY))
+            foreach (var note in _game.Controller.lsObjectMove.Where(n => n.gameObject.activeSelf && n.setUpFrame == Time.frameCount))
             {
                 Assert.Same(food, note.img.sprite);
                 seen++;

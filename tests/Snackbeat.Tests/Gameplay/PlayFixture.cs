@@ -195,8 +195,8 @@ public sealed class PlayFixture : IDisposable
     public List<ObjectMove> Notes() =>
         EngineObject.FindObjectsOfType<ObjectMove>().Where(n => n.gameObject.activeInHierarchy).ToList();
 
-    /// <summary>Notes released on the last frame: they still stand at the release height.</summary>
-    public List<ObjectMove> Released() => Notes().Where(n => n.transform.position.Y == PlayGeometry.ReleaseY).ToList();
+    /// <summary>Notes released on the last frame.</summary>
+    public List<ObjectMove> Released() => Notes().Where(n => n.setUpFrame == Time.frameCount).ToList();
 
     /// <summary>Takes a note from the pool and sets it up by hand at (x, y).</summary>
     public ObjectMove Place(float x, float y, float beats = 0, float speed = 1, bool isHit = true, SectionType type = SectionType.NONE)

@@ -36,6 +36,27 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void Notes_fall_from_their_chart_moment_not_from_the_frame_that_reaches_it(float speed)
+    {
+        // two notes of one moment (the walk takes them a frame apart) and one whose moment lies inside a frame
+        float odd = 0.5f + PlayFixture.Dt * 0.4f;
+        var song = Song([Section(true, (0.5f, 0, 0, SectionType.NONE), (0.5f, 1, 0, SectionType.NONE), (odd, 2, 0, SectionType.NONE))], speed: speed);
+        _play.Start(song);
+        var c = _play.Controller;
+        _play.Until(() => c.countAll == 3);
+        _play.Frame();
+
+        float fall = -PlayGeometry.SpeedMoveDefault * speed;
+        foreach (var n in _play.Notes())
+        {
+            float moment = n.type == 2 ? odd : 0.5f;
+            Assert.Equal(PlayGeometry.ReleaseY - fall * (c.time - moment), n.transform.position.Y, 3);
+        }
+    }
+
+    [Theory]
     [InlineData(200, 0.5f, 2f, 1.2f)]
     [InlineData(80, 1f, 1f, 80f / 110f)]
     [InlineData(150, 0.67f, 1.5f, 150f / 110f > 1.2f ? 1.2f : 150f / 110f)]

@@ -5,11 +5,14 @@ public sealed class SongPlaybackTests : AudioAssistantTest
 {
     public SongPlaybackTests() : base(captureSeconds: 5) { }
 
+    // The music's first sample is the game moment of the call plus the lead-in. A frame's sounds begin where its
+    // interval of the mixer clock begins, and the game moment of the call's frame is the end of that interval: so
+    // the first sample lies a frame's samples plus the lead-in after the call's.
     [Theory]
-    [InlineData(0f, 0f, 1)]        // no lead-in: the frame after the call
-    [InlineData(0.5f, 0f, 30)]
-    [InlineData(0.5f, 30f, 30)]    // 30 s into the clip
-    [InlineData(1.25f, 12.5f, 75)]
+    [InlineData(0f, 0f, 1)]        // no lead-in
+    [InlineData(0.5f, 0f, 31)]
+    [InlineData(0.5f, 30f, 31)]    // 30 s into the clip
+    [InlineData(1.25f, 12.5f, 76)]
     public void The_song_starts_after_its_lead_in_at_its_start_time(float delay, float startTime, int leadFrames)
     {
         var clip = Clips.Ramp(31);
@@ -60,20 +63,35 @@ public sealed class SongPlaybackTests : AudioAssistantTest
         Assert.Equal(-1, FirstSound());
     }
 
-    [Fact]
-    public void A_song_whose_data_arrives_late_starts_its_lead_in_once_it_is_there()
+    // data arriving after 20 frames of a 30-frame lead-in, or after 50: the music starts on its moment, or joins
+    // the song where it is by then, so that it keeps in step with the notes that fell meanwhile
+    [Theory]
+    [InlineData(20)]
+    [InlineData(50)]
+    public void A_song_whose_data_arrives_late_keeps_its_moment(int arrivesAfter)
     {
         AudioClipRequest? pending = null;
         var clip = AudioClip.Create("late", request => pending = request);
-        A.PlayGame(clip, 0.5f, 0f);
-        Frames(20);
+        long called = InFrame(() => A.PlayGame(clip, 0.5f, 0f));
+        Frames(arrivesAfter - 1);
         Assert.Equal(AudioDataLoadState.Loading, clip.loadState);
         long arrived = InFrame(() => pending!.Complete(Clips.RampData(2)));  // taken on the main thread in this frame
         Frames(60);
 
-        // the request is retried at the end of the frame the data arrived in; the lead-in counts from there
-        Assert.Equal(arrived + 30 * FrameSamples, FirstSound());
-        Assert.Equal(Clips.RampValue(0), L(arrived + 30 * FrameSamples));
+        long due = called + 31 * FrameSamples;
+        if (arrived < due)
+        {
+            Assert.Equal(due, FirstSound());
+            Assert.Equal(Clips.RampValue(0), L(due));
+        }
+        else
+        {
+            // the request is retried at the end of the frame the data arrived in; from then on the music runs at
+            // the position it would have had
+            long start = FirstSound();
+            Assert.InRange(start, arrived, arrived + 2 * FrameSamples);
+            for (int k = Fade; k < 2000; k++) Assert.Equal(Clips.RampValue(start - due + k), L(start + k), 5);
+        }
     }
 
     [Fact]
@@ -86,7 +104,7 @@ public sealed class SongPlaybackTests : AudioAssistantTest
         long called = InFrame(() => A.PlayGame(second, 0.5f, 0f));
         Frames(90);
 
-        Assert.Equal(called + 30 * FrameSamples, FirstSound());
+        Assert.Equal(called + 31 * FrameSamples, FirstSound());
         for (long t = FirstSound(); t < Now; t++) Assert.Equal(0.25f, L(t));
 
         A.PlayGame(first, 1f, 0f);
@@ -126,8 +144,8 @@ public sealed class SongPlaybackTests : AudioAssistantTest
         A.PauseGame();
         A.ResumeGame();
         Frames(70);
-        Assert.Equal(called + 60 * FrameSamples, FirstSound());
-        Assert.Equal(Clips.RampValue(0), L(called + 60 * FrameSamples));
+        Assert.Equal(called + 61 * FrameSamples, FirstSound());
+        Assert.Equal(Clips.RampValue(0), L(called + 61 * FrameSamples));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class VolumeAndFadeTests : AudioAssistantTest
         Assert.Equal(-1, FirstSound());
         Time.timeScale = 1f;
         Frames(40);
-        Assert.Equal(called + 150 * FrameSamples, FirstSound());
+        Assert.Equal(called + 151 * FrameSamples, FirstSound());
     }
 }
 
