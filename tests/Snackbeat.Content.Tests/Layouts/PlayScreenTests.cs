@@ -94,13 +94,13 @@ public sealed class PlayScreenTests : IDisposable
         s.OnMiss();
         Assert.Equal(0, s.score);
         Assert.True(s.skeTextPerfect!.gameObject.activeSelf);
-        Assert.Equal("miss", s.skeTextPerfect.current);
+        Assert.Equal("miss", Cues.Playing(s.skeTextPerfect));
         Assert.Equal([true, true, false], Shown(s.lsLife));
         s.OnMiss();
         s.OnMiss();
         Assert.True(s.isLose);
         Assert.Equal([false, false, false], Shown(s.lsLife));
-        Assert.Equal("miss", s.skeTextPerfect.current);
+        Assert.Equal("miss", Cues.Playing(s.skeTextPerfect));
         _game.Frames(45);
         Assert.Equal(0f, s.groupLife!.transform.localPosition.X, 3);
         Assert.False(s.skeTextPerfect.gameObject.activeSelf, "the word goes 0.7 seconds later");
@@ -128,7 +128,7 @@ public sealed class PlayScreenTests : IDisposable
         s.OnAddScore(ObjectMove.PerfectScore, true);
         _game.Frames(60);
         Assert.True(s.skeTextPerfect!.gameObject.activeSelf);
-        Assert.Equal("perfect2", s.skeTextPerfect.current);
+        Assert.Equal("perfect2", Cues.Playing(s.skeTextPerfect));
         s.HideTextPerfect();
         _game.Frames(15);
         Assert.True(s.skeTextPerfect.gameObject.activeSelf);

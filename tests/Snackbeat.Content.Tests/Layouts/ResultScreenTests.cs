@@ -38,14 +38,14 @@ public sealed class ResultScreenTests : IDisposable
             _game.Frames(1);
             sounds.AddRange(AudioAssistant.mixBuffer);
             for (int i = 0; i < 3; i++)
-                if (litAt[i] is null && w.groupStars[i]!.current == GameConst.HARD) litAt[i] = f / 60f;
+                if (litAt[i] is null && Cues.Playing(w.groupStars[i]) == GameConst.HARD) litAt[i] = f / 60f;
         }
         Assert.Equal(1.5f, litAt[0]!.Value, 0.03f);
         Assert.Equal(2.0f, litAt[1]!.Value, 0.03f);
         Assert.Equal(2.5f, litAt[2]!.Value, 0.03f);
         Assert.Equal([TYPE_SOUND.STAR1, TYPE_SOUND.STAR2, TYPE_SOUND.STAR3], sounds.Where(x => x is >= TYPE_SOUND.STAR1 and <= TYPE_SOUND.STAR3).Distinct().ToArray());
         Assert.True(w.objEffStar!.activeSelf);
-        Assert.True(w.effectDeco!.activeSelf);
+        Assert.True(w.effectDeco!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public sealed class ResultScreenTests : IDisposable
             sounds.AddRange(AudioAssistant.mixBuffer);
         }
         Assert.Equal(100, w.gold);
-        Assert.All(w.groupStars, s => Assert.Equal(GameConst.EMPTY, s!.current));
+        Assert.All(w.groupStars, s => Assert.Equal(GameConst.EMPTY, Cues.Playing(s)));
         Assert.DoesNotContain(TYPE_SOUND.STAR1, sounds);
-        Assert.False(w.effectDeco!.activeSelf);
+        Assert.False(w.effectDeco!.gameObject.activeSelf);
     }
 
     [Theory]
@@ -141,7 +141,7 @@ public sealed class ResultScreenTests : IDisposable
     {
         GameManager.Instance.Data.IndexTutorial = indexTutorial;
         var l = LoseScreen.Show(2)!;
-        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => s!.current ?? "").ToArray());
+        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => Cues.Playing(s) ?? "").ToArray());
         Assert.Equal(full, l.groupButton!.activeSelf);
         Assert.Equal(!full, l.btnTutContinue!.activeSelf);
     }
