@@ -14,9 +14,9 @@ namespace Snackbeat.Content.Layouts;
 public static class LoseScreenLayout
 {
     /// <summary>The cast's floor line, their size (canvas units per rig unit over 100) and where they stand across.</summary>
-    public const float FloorY = 250, CastScale = 0.72f, SpeakerX = -110, SingerX = 190;
+    public const float FloorY = 290, CastScale = 0.8f, SpeakerX = -150, SingerX = 180;
     /// <summary>The stars under the cast.</summary>
-    public const float StarsY = 110, StarsSize = 0.8f;
+    public const float StarsY = 70, StarsSize = 0.8f;
 
     public static PanelTemplate Template() => new(UI_PANEL.LoseScreen, "LoseScreen", Build);
 
@@ -27,11 +27,11 @@ public static class LoseScreenLayout
         l.root = canvas;
         var rt = go.rectTransform!;
         Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-        Text(Box("Title", rt, new Vector2(900, 120), new Vector2(0, 820)), "OH NO!", 96, Cherry);
-        Text(Box("Subtitle", rt, new Vector2(900, 70), new Vector2(0, 720)), "You dropped too much food", 44, Cream);
+        Text(Box("Title", rt, new Vector2(900, 120), new Vector2(0, 850)), "OH NO!", 96, Cherry);
+        Text(Box("Subtitle", rt, new Vector2(900, 70), new Vector2(0, 760)), "You dropped too much food", 44, Cream);
 
         // the speaker in the middle with the companion on its top, the singer beside them, all on one floor line
-        var cast = Box("GroupCast", rt, new Vector2(900, 420), new Vector2(0, FloorY), pivot: new Vector2(0.5f, 0f));
+        var cast = Box("GroupCast", rt, new Vector2(900, 0), new Vector2(0, FloorY));
         float k = CastScale * 100f;
         l.skeSpeakerMain = ResultStars.Rig("Speaker", cast, CastRigs.Speaker, new Vector2(SpeakerX, 0), CastScale, new Vector2(400, 400) * CastScale);
         l.skeGFMain = ResultStars.Rig("GF", cast, CastRigs.GF, new Vector2(SpeakerX, CastRigs.SeatHeight * k), CastScale, new Vector2(400, 400) * CastScale);

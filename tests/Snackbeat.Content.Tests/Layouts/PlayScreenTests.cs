@@ -151,6 +151,24 @@ public sealed class PlayScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_count_in_plays_go_once_at_the_tick_speed_and_leaves_when_it_is_over()
+    {
+        var s = Open((Rimo_Song)1);
+        s.OnClickStart();
+        for (int i = 0; i < 120 && s.startCueCount == 0; i++) _game.Frames(1);
+        var go = s.skeTextGo!;
+        Assert.True(go.gameObject.activeSelf);
+        var entry = go.AnimationState.GetCurrent(0)!;
+        Assert.Equal((GameConst.GO, false), (entry.animation.name, entry.loop));
+        Assert.Equal(s.startCueSpeed, go.timeScale, 4);
+        int frames = (int)(entry.animation.duration / s.startCueSpeed * 60f);
+        _game.Frames(frames - 3);
+        Assert.True(go.gameObject.activeSelf, "still counting");
+        _game.Frames(6);
+        Assert.False(go.gameObject.activeSelf, "gone with its last step");
+    }
+
+    [Fact]
     public void Leaving_during_the_count_in_ends_the_play_so_nothing_of_it_goes_on_in_the_menu()
     {
         var s = Open((Rimo_Song)1);

@@ -1,5 +1,6 @@
 using Snackbeat.Content.Tests.Gameplay;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Content.Tests.Layouts;
 
@@ -46,6 +47,8 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal([TYPE_SOUND.STAR1, TYPE_SOUND.STAR2, TYPE_SOUND.STAR3], sounds.Where(x => x is >= TYPE_SOUND.STAR1 and <= TYPE_SOUND.STAR3).Distinct().ToArray());
         Assert.True(w.objEffStar!.activeSelf);
         Assert.True(w.effectDeco!.gameObject.activeSelf);
+        Assert.Equal(GameConst.Animation, Cues.Playing(w.effectDeco));
+        Assert.All(w.groupStars.Append(w.effectDeco), s => Assert.True(s!.AnimationState.GetCurrent(0)!.loop));
     }
 
     [Fact]
@@ -144,5 +147,27 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => Cues.Playing(s) ?? "").ToArray());
         Assert.Equal(full, l.groupButton!.activeSelf);
         Assert.Equal(!full, l.btnTutContinue!.activeSelf);
+    }
+
+    [Fact]
+    public void The_lose_screen_shows_the_worn_skins_slumped_and_the_speaker_playing_once()
+    {
+        var data = GameManager.Instance.Data;
+        (data.CurrentBF, data.CurrentGF, data.CurrentSpeaker) = (2, 3, 4);
+        var cfg = ConfigManager.Instance;
+        var l = LoseScreen.Show(0)!;
+        _game.Frames(2);
+        (SkeletonGraphic? Ske, string Skin, string Animation, bool Loop)[] cast =
+        [
+            (l.skeBFMain, cfg.GetSkinBF(2).skinName, GameConst.Lose, true),
+            (l.skeGFMain, cfg.GetSkinGF(3).skinName, GameConst.Lose, true),
+            (l.skeSpeakerMain, cfg.GetSkinSpeaker(4).skinName, GameConst.Animation, false),
+        ];
+        foreach (var (ske, skin, animation, loop) in cast)
+        {
+            Assert.Equal(skin, ske!.skeleton!.skin?.name);
+            Assert.Equal(animation, Cues.Playing(ske));
+            Assert.Equal(loop, ske.AnimationState.GetCurrent(0)!.loop);
+        }
     }
 }

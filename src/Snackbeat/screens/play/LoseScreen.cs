@@ -48,12 +48,21 @@ public class LoseScreen : UIPanel
         if (AudioAssistant.instance) AudioAssistant.instance!.PlayMusic("Lose", 0.3f, 0f);
         var cfg = ConfigManager.Instance;
         var data = GameManager.Instance.Data;
-        Dress(skeBFMain, cfg.GetSkinBF(data.CurrentBF).skinName);
-        Play(skeBFMain, GameConst.Lose, true);
-        Dress(skeGFMain, cfg.GetSkinGF(data.CurrentGF).skinName);
-        Play(skeGFMain, GameConst.Lose, true);
-        if (skeSpeakerMain) skeSpeakerMain!.SetSkin(cfg.GetSkinSpeaker(data.CurrentSpeaker).skinName);
-        Play(skeSpeakerMain, GameConst.Animation, false);
+        if (skeBFMain)
+        {
+            Dress(skeBFMain!, cfg.GetSkinBF(data.CurrentBF).skinName);
+            Play(skeBFMain!, GameConst.Lose, true);
+        }
+        if (skeGFMain)
+        {
+            Dress(skeGFMain!, cfg.GetSkinGF(data.CurrentGF).skinName);
+            Play(skeGFMain!, GameConst.Lose, true);
+        }
+        if (skeSpeakerMain)
+        {
+            skeSpeakerMain!.SetSkin(cfg.GetSkinSpeaker(data.CurrentSpeaker).skinName);
+            Play(skeSpeakerMain, GameConst.Animation, false);
+        }
         string lit = WinScreen.LitStar(Context.selectedDiff);
         for (int i = 0; i < groupStars.Length; i++) WinScreen.PlayLooping(groupStars[i], i < star ? lit : GameConst.EMPTY);
         bool tutorial = GameManager.Instance.Data.IndexTutorial < 3;
@@ -62,17 +71,15 @@ public class LoseScreen : UIPanel
     }
 
     /// <summary>Rebuilds a character wearing <paramref name="skinName"/>.</summary>
-    private static void Dress(SkeletonGraphic? ske, string skinName)
+    private static void Dress(SkeletonGraphic ske, string skinName)
     {
-        if (!ske) return;
-        ske!.initialSkinName = skinName;
+        ske.initialSkinName = skinName;
         ske.Initialize(true);
     }
 
-    private static void Play(SkeletonGraphic? ske, string animation, bool loop)
+    private static void Play(SkeletonGraphic ske, string animation, bool loop)
     {
-        if (!ske) return;
-        ske!.AnimationState.SetAnimation(0, animation, loop);
+        ske.AnimationState.SetAnimation(0, animation, loop);
         ske.player.Refresh();
     }
 
