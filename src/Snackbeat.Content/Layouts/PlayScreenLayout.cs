@@ -1,6 +1,8 @@
 using System.Numerics;
 using Snackbeat.Content.Art;
+using Snackbeat.Content.Rigs;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Layouts.WidgetTemplates;
 
 namespace Snackbeat.Content.Layouts;
@@ -17,6 +19,13 @@ public static class PlayScreenLayout
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>The judgement word: over the play field, a little above the catcher.</summary>
+    public static readonly Vector2 JudgementAt = new(0, -170);
+    public const float JudgementScale = 0.8f;
+    /// <summary>The count-in: in the middle of the play field.</summary>
+    public static readonly Vector2 CountInAt = new(0, 120);
+    public const float CountInScale = 1f;
 
     public static PanelTemplate Template() => new(UI_PANEL.PlayScreen, "PlayScreen", Build);
 
@@ -44,8 +53,8 @@ public static class PlayScreenLayout
         BuildInfo(s, rt);
         BuildSkinButtons(s, rt);
 
-        s.skeTextPerfect = Word("TextPerfect", rt, new Vector2(0, 120), 120);
-        s.skeTextGo = Word("TextGo", rt, new Vector2(0, 200), 220);
+        s.skeTextPerfect = Cue("TextPerfect", rt, UiRigs.Judgement, JudgementAt, JudgementScale, new Vector2(1000, 400));
+        s.skeTextGo = Cue("TextGo", rt, UiRigs.CountIn, CountInAt, CountInScale, new Vector2(800, 800));
         return s;
     }
 
@@ -116,19 +125,10 @@ public static class PlayScreenLayout
         return holder.gameObject;
     }
 
-    private static WordCue Word(string name, RectTransform parent, Vector2 at, int size)
+    private static SkeletonGraphic Cue(string name, RectTransform parent, SkeletonData rig, Vector2 at, float scale, Vector2 drawn)
     {
-        var box = Box(name, parent, new Vector2(900, size + 60), at);
-        var cue = box.gameObject.AddComponent<WordCue>();
-        var word = Box("Word", box, new Vector2(900, size + 60));
-        cue.label = Text(word, "", size, Sun);
-        cue.label.outlineWidth = Outline * 2;
-        cue.missColor = Cherry;
-        cue.coolColor = Sky;
-        cue.perfectColor = Sun;
-        cue.stepColor = Cream;
-        cue.goColor = Mint;
-        box.gameObject.SetActive(false);
+        var cue = ResultStars.Rig(name, parent, rig, at, scale, drawn * scale);
+        cue.gameObject.SetActive(false);
         return cue;
     }
 }

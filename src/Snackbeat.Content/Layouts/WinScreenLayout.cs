@@ -1,17 +1,21 @@
 using System.Numerics;
 using Snackbeat.Content.Art;
+using Snackbeat.Content.Rigs;
 using Snackbeat.Engine;
 using static Snackbeat.Content.Layouts.WidgetTemplates;
 
 namespace Snackbeat.Content.Layouts;
 
 /// <summary>
-/// The win screen over the dimmed stage: the gold counter at the top, the stars over turning rays, the score and the
+/// The win screen over the dimmed stage: the gold counter at the top, the stars over their decoration, the score and the
 /// gold earned with its double button, the play-to-claim progress, the next song, and next / replay / home (or the
 /// tutorial's single home button); the coins fly from the gold earned to the counter.
 /// </summary>
 public static class WinScreenLayout
 {
+    /// <summary>Height of the side stars' centres; the middle star is raised over them.</summary>
+    public const float StarsY = 520;
+
     public static PanelTemplate Template() => new(UI_PANEL.WinScreen, "WinScreen", Build);
 
     public static UIPanel Build(Transform? layer)
@@ -25,10 +29,11 @@ public static class WinScreenLayout
         var (counter, icon) = GoldCounter("GoldCounter", rt, new Vector2(330, 100), new Vector2(-40, -60), new Vector2(1, 1));
         counter.gameObject.SetActive(true);
 
-        var deco = Picture("Rays", rt, UiArt.StarEasy, new Vector2(760, 760), new Vector2(0, 560), new Color(1, 1, 1, 0.18f));
-        w.effectDeco = deco.gameObject;
-        Text(Box("Title", rt, new Vector2(900, 120), new Vector2(0, 780)), "YOU WIN!", 96, Sun);
-        w.groupStars = ResultStars.Build(rt, 540);
+        // the decoration sits behind the stars, its centre a little under the middle one
+        w.effectDeco = ResultStars.Rig("Deco", rt, UiRigs.WinDecoration, new Vector2(0, StarsY + 40), 1f, new Vector2(1200, 800));
+        w.effectDeco.gameObject.SetActive(false);
+        Text(Box("Title", rt, new Vector2(900, 120), new Vector2(0, 800)), "YOU WIN!", 96, Sun);
+        w.groupStars = ResultStars.Build(rt, StarsY);
         w.objEffStar = Text(Box("Perfect", rt, new Vector2(900, 80), new Vector2(0, 390)), "Perfect play!", 56, Mint).gameObject;
 
         var card = Box("Card", rt, new Vector2(900, 560), new Vector2(0, 20));

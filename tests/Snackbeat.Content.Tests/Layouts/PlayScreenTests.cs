@@ -94,13 +94,13 @@ public sealed class PlayScreenTests : IDisposable
         s.OnMiss();
         Assert.Equal(0, s.score);
         Assert.True(s.skeTextPerfect!.gameObject.activeSelf);
-        Assert.Equal("miss", s.skeTextPerfect.current);
+        Assert.Equal("miss", Cues.Playing(s.skeTextPerfect));
         Assert.Equal([true, true, false], Shown(s.lsLife));
         s.OnMiss();
         s.OnMiss();
         Assert.True(s.isLose);
         Assert.Equal([false, false, false], Shown(s.lsLife));
-        Assert.Equal("miss", s.skeTextPerfect.current);
+        Assert.Equal("miss", Cues.Playing(s.skeTextPerfect));
         _game.Frames(45);
         Assert.Equal(0f, s.groupLife!.transform.localPosition.X, 3);
         Assert.False(s.skeTextPerfect.gameObject.activeSelf, "the word goes 0.7 seconds later");
@@ -128,7 +128,7 @@ public sealed class PlayScreenTests : IDisposable
         s.OnAddScore(ObjectMove.PerfectScore, true);
         _game.Frames(60);
         Assert.True(s.skeTextPerfect!.gameObject.activeSelf);
-        Assert.Equal("perfect2", s.skeTextPerfect.current);
+        Assert.Equal("perfect2", Cues.Playing(s.skeTextPerfect));
         s.HideTextPerfect();
         _game.Frames(15);
         Assert.True(s.skeTextPerfect.gameObject.activeSelf);
@@ -148,6 +148,24 @@ public sealed class PlayScreenTests : IDisposable
         Assert.NotEqual("Score : 500", s.txtScore.text);
         _game.Frames(20);
         Assert.Equal("Score : 500", s.txtScore.text);
+    }
+
+    [Fact]
+    public void The_count_in_plays_go_once_at_the_tick_speed_and_leaves_when_it_is_over()
+    {
+        var s = Open((Rimo_Song)1);
+        s.OnClickStart();
+        for (int i = 0; i < 120 && s.startCueCount == 0; i++) _game.Frames(1);
+        var go = s.skeTextGo!;
+        Assert.True(go.gameObject.activeSelf);
+        var entry = go.AnimationState.GetCurrent(0)!;
+        Assert.Equal((GameConst.GO, false), (entry.animation.name, entry.loop));
+        Assert.Equal(s.startCueSpeed, go.timeScale, 4);
+        int frames = (int)(entry.animation.duration / s.startCueSpeed * 60f);
+        _game.Frames(frames - 3);
+        Assert.True(go.gameObject.activeSelf, "still counting");
+        _game.Frames(6);
+        Assert.False(go.gameObject.activeSelf, "gone with its last step");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Snackbeat.Content.Tests.Gameplay;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Content.Tests.Layouts;
 
@@ -38,14 +39,16 @@ public sealed class ResultScreenTests : IDisposable
             _game.Frames(1);
             sounds.AddRange(AudioAssistant.mixBuffer);
             for (int i = 0; i < 3; i++)
-                if (litAt[i] is null && w.groupStars[i]!.current == GameConst.HARD) litAt[i] = f / 60f;
+                if (litAt[i] is null && Cues.Playing(w.groupStars[i]) == GameConst.HARD) litAt[i] = f / 60f;
         }
         Assert.Equal(1.5f, litAt[0]!.Value, 0.03f);
         Assert.Equal(2.0f, litAt[1]!.Value, 0.03f);
         Assert.Equal(2.5f, litAt[2]!.Value, 0.03f);
         Assert.Equal([TYPE_SOUND.STAR1, TYPE_SOUND.STAR2, TYPE_SOUND.STAR3], sounds.Where(x => x is >= TYPE_SOUND.STAR1 and <= TYPE_SOUND.STAR3).Distinct().ToArray());
         Assert.True(w.objEffStar!.activeSelf);
-        Assert.True(w.effectDeco!.activeSelf);
+        Assert.True(w.effectDeco!.gameObject.activeSelf);
+        Assert.Equal(GameConst.Animation, Cues.Playing(w.effectDeco));
+        Assert.All(w.groupStars.Append(w.effectDeco), s => Assert.True(s!.AnimationState.GetCurrent(0)!.loop));
     }
 
     [Fact]
@@ -59,9 +62,9 @@ public sealed class ResultScreenTests : IDisposable
             sounds.AddRange(AudioAssistant.mixBuffer);
         }
         Assert.Equal(100, w.gold);
-        Assert.All(w.groupStars, s => Assert.Equal(GameConst.EMPTY, s!.current));
+        Assert.All(w.groupStars, s => Assert.Equal(GameConst.EMPTY, Cues.Playing(s)));
         Assert.DoesNotContain(TYPE_SOUND.STAR1, sounds);
-        Assert.False(w.effectDeco!.activeSelf);
+        Assert.False(w.effectDeco!.gameObject.activeSelf);
     }
 
     [Theory]
@@ -141,8 +144,30 @@ public sealed class ResultScreenTests : IDisposable
     {
         GameManager.Instance.Data.IndexTutorial = indexTutorial;
         var l = LoseScreen.Show(2)!;
-        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => s!.current ?? "").ToArray());
+        Assert.Equal([GameConst.HARD, GameConst.HARD, GameConst.EMPTY], l.groupStars.Select(s => Cues.Playing(s) ?? "").ToArray());
         Assert.Equal(full, l.groupButton!.activeSelf);
         Assert.Equal(!full, l.btnTutContinue!.activeSelf);
+    }
+
+    [Fact]
+    public void The_lose_screen_shows_the_worn_skins_slumped_and_the_speaker_playing_once()
+    {
+        var data = GameManager.Instance.Data;
+        (data.CurrentBF, data.CurrentGF, data.CurrentSpeaker) = (2, 3, 4);
+        var cfg = ConfigManager.Instance;
+        var l = LoseScreen.Show(0)!;
+        _game.Frames(2);
+        (SkeletonGraphic? Ske, string Skin, string Animation, bool Loop)[] cast =
+        [
+            (l.skeBFMain, cfg.GetSkinBF(2).skinName, GameConst.Lose, true),
+            (l.skeGFMain, cfg.GetSkinGF(3).skinName, GameConst.Lose, true),
+            (l.skeSpeakerMain, cfg.GetSkinSpeaker(4).skinName, GameConst.Animation, false),
+        ];
+        foreach (var (ske, skin, animation, loop) in cast)
+        {
+            Assert.Equal(skin, ske!.skeleton!.skin?.name);
+            Assert.Equal(animation, Cues.Playing(ske));
+            Assert.Equal(loop, ske.AnimationState.GetCurrent(0)!.loop);
+        }
     }
 }

@@ -1,7 +1,9 @@
+using Snackbeat.Engine.Skeletal;
+
 namespace Snackbeat;
 
 /// <summary>
-/// The screen of a lost play: the stars the play stood at, and continue (the same play, lives refilled), replay and
+/// The screen of a lost play: the player's singer, the companion and the speaker in their losing pose, the stars the play stood at, and continue (the same play, lives refilled), replay and
 /// main menu; during the tutorial only continue.
 /// </summary>
 public class LoseScreen : UIPanel
@@ -10,7 +12,10 @@ public class LoseScreen : UIPanel
 
     public static LoseScreen? Instance { get; private set; }
 
-    public StarCue?[] groupStars = new StarCue?[3];
+    public SkeletonGraphic? skeBFMain;
+    public SkeletonGraphic? skeGFMain;
+    public SkeletonGraphic? skeSpeakerMain;
+    public SkeletonGraphic?[] groupStars = new SkeletonGraphic?[3];
     public GameObject? groupButton;
     public GameObject? btnTutContinue;
 
@@ -41,12 +46,41 @@ public class LoseScreen : UIPanel
         AnalyticManager.LogLoseSong(Context.selectedSong.ToString(), Context.selectedDiff);
         AnalyticManager.LogEngageLevel(Context.selectedSong, false);
         if (AudioAssistant.instance) AudioAssistant.instance!.PlayMusic("Lose", 0.3f, 0f);
-        string lit = StarCue.Lit(Context.selectedDiff);
-        for (int i = 0; i < groupStars.Length; i++)
-            if (groupStars[i]) groupStars[i]!.Play(i < star ? lit : GameConst.EMPTY);
+        var cfg = ConfigManager.Instance;
+        var data = GameManager.Instance.Data;
+        if (skeBFMain)
+        {
+            Dress(skeBFMain!, cfg.GetSkinBF(data.CurrentBF).skinName);
+            Play(skeBFMain!, GameConst.Lose, true);
+        }
+        if (skeGFMain)
+        {
+            Dress(skeGFMain!, cfg.GetSkinGF(data.CurrentGF).skinName);
+            Play(skeGFMain!, GameConst.Lose, true);
+        }
+        if (skeSpeakerMain)
+        {
+            skeSpeakerMain!.SetSkin(cfg.GetSkinSpeaker(data.CurrentSpeaker).skinName);
+            Play(skeSpeakerMain, GameConst.Animation, false);
+        }
+        string lit = WinScreen.LitStar(Context.selectedDiff);
+        for (int i = 0; i < groupStars.Length; i++) WinScreen.PlayLooping(groupStars[i], i < star ? lit : GameConst.EMPTY);
         bool tutorial = GameManager.Instance.Data.IndexTutorial < 3;
         if (groupButton) groupButton!.SetActive(!tutorial);
         if (btnTutContinue) btnTutContinue!.SetActive(tutorial);
+    }
+
+    /// <summary>Rebuilds a character wearing <paramref name="skinName"/>.</summary>
+    private static void Dress(SkeletonGraphic ske, string skinName)
+    {
+        ske.initialSkinName = skinName;
+        ske.Initialize(true);
+    }
+
+    private static void Play(SkeletonGraphic ske, string animation, bool loop)
+    {
+        ske.AnimationState.SetAnimation(0, animation, loop);
+        ske.player.Refresh();
     }
 
     public override void OnDisappear()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.Tweening;
 using Snackbeat.Engine.UI;
 
@@ -39,8 +40,8 @@ public class PlayScreen : UIPanel
     public GameObject? btnBack;
     public GameObject? groupReward;
     public GameObject? groupButtonBot;
-    public WordCue? skeTextPerfect;
-    public WordCue? skeTextGo;
+    public SkeletonGraphic? skeTextPerfect;
+    public SkeletonGraphic? skeTextGo;
     public Coroutine? corPerfect;
 
     /// <summary>How the screen was last opened, and how often.</summary>
@@ -295,14 +296,25 @@ public class PlayScreen : UIPanel
     private void SetTextPerfect(int type, bool isLoop)
     {
         if (!skeTextPerfect) return;
-        var cue = skeTextPerfect!;
-        cue.gameObject.SetActive(false);
-        cue.gameObject.SetActive(true);
-        cue.Play(type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
+        var ske = skeTextPerfect!;
+        ske.gameObject.SetActive(false);
+        ske.gameObject.SetActive(true);
+        PlayNow(ske, type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
         if (corPerfect is not null) StopCoroutine(corPerfect);
         corPerfect = null;
-        if (isLoop) cue.Queue(GameConst.PERFECT2, true);
+        if (isLoop) ske.AnimationState.AddAnimation(0, GameConst.PERFECT2, true, 0f);
         else corPerfect = StartCoroutine(Context.IECallback(0.7f, HidePerfect));
+    }
+
+    /// <summary>
+    /// Starts <paramref name="animation"/> on track 0 and poses it at once, so a word that replaces another never shows
+    /// the old one's last pose for a frame.
+    /// </summary>
+    private static TrackEntry? PlayNow(SkeletonGraphic ske, string animation, bool loop)
+    {
+        var entry = ske.AnimationState.SetAnimation(0, animation, loop);
+        ske.player.Refresh();
+        return entry;
     }
 
     private void HidePerfect() => SetActive(skeTextPerfect, false);
@@ -342,9 +354,16 @@ public class PlayScreen : UIPanel
         startCueSpeed = time;
         startCueCount++;
         if (!skeTextGo) return;
-        skeTextGo!.gameObject.SetActive(true);
-        skeTextGo.timeScale = time;
-        skeTextGo.Play(GameConst.GO, false);
+        var ske = skeTextGo!;
+        ske.gameObject.SetActive(true);
+        ske.timeScale = time;
+        var entry = PlayNow(ske, GameConst.GO, false);
+        // the cue leaves the screen with its last step; a later count-in has its own entry
+        if (entry is not null)
+            entry.Complete += done =>
+            {
+                if (ske && ske.AnimationState.GetCurrent(0) == done) ske.gameObject.SetActive(false);
+            };
     }
 
     public void OnWin(int star)

@@ -1,5 +1,5 @@
 using System.Collections;
-using Snackbeat.Engine.Tweening;
+using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.UI;
 
 namespace Snackbeat;
@@ -22,8 +22,8 @@ public class WinScreen : UIPanel
     public int gold;
     public bool isAddGold;
     public MoneyClaimFx? fxMoney;
-    public StarCue?[] groupStars = new StarCue?[3];
-    public GameObject? effectDeco;
+    public SkeletonGraphic?[] groupStars = new SkeletonGraphic?[3];
+    public SkeletonGraphic? effectDeco;
     public GameObject? objEffStar;
     public Image? imgProgessFreeSong, imgRewardFreeSong;
     public Text? txtPercentFreeSong, txtProgessFreeSong;
@@ -127,26 +127,40 @@ public class WinScreen : UIPanel
 
     private IEnumerator Stars(int star)
     {
-        string lit = StarCue.Lit(Context.selectedDiff);
-        SetActive(effectDeco, false);
-        foreach (var s in groupStars) if (s) s!.Play(GameConst.EMPTY);
+        string lit = LitStar(Context.selectedDiff);
+        if (effectDeco) effectDeco!.gameObject.SetActive(false);
+        foreach (var s in groupStars) PlayLooping(s, GameConst.EMPTY);
         yield return Yielders.Get(1f);
         for (int i = 0; i < star && i < groupStars.Length; i++)
         {
             yield return Yielders.Get(0.5f);
-            if (groupStars[i]) groupStars[i]!.Play(lit);
+            PlayLooping(groupStars[i], lit);
             AudioAssistant.Shot(TYPE_SOUND.STAR1 + i);
         }
         if (star <= 0) yield break;
-        for (int i = 0; i < star && i < groupStars.Length; i++)
-            if (groupStars[i]) groupStars[i]!.Play(lit);
+        for (int i = 0; i < star && i < groupStars.Length; i++) PlayLooping(groupStars[i], lit);
         if (effectDeco)
         {
-            effectDeco!.SetActive(true);
-            Tweens.Kill(effectDeco.transform);
-            effectDeco.transform.TweenRotate(new System.Numerics.Vector3(0, 0, -360f), 12f, RotateMode.FastBeyond360).SetLoops(-1).SetEase(Ease.Linear);
+            effectDeco!.gameObject.SetActive(true);
+            PlayLooping(effectDeco, GameConst.Animation);
         }
         if (star == 3) SetActive(objEffStar, true);
+    }
+
+    /// <summary>The lit star animation of a difficulty ("easy", "hard", "hell").</summary>
+    public static string LitStar(Difficult diff) => diff switch
+    {
+        Difficult.HARD => GameConst.HARD,
+        Difficult.HELL => GameConst.HELL,
+        _ => GameConst.EASY,
+    };
+
+    /// <summary>Starts a looping animation on track 0, posed at once.</summary>
+    internal static void PlayLooping(SkeletonGraphic? ske, string animation)
+    {
+        if (!ske) return;
+        ske!.AnimationState.SetAnimation(0, animation, true);
+        ske.player.Refresh();
     }
 
     private IEnumerator ClaimProgress()
