@@ -54,8 +54,8 @@ public static class Physics2D
 internal sealed class TriggerSystem
 {
     private readonly List<BoxCollider2D?> _boxes = new(64);
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _next = new();
+    private HashSet<long> _contacts = new(64);
+    private HashSet<long> _next = new(64);
     private Rect[] _rects = new Rect[64];
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _begins = new(16);
     private readonly List<MonoBehaviour> _receivers = new(8);

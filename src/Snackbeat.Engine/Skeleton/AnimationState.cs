@@ -28,6 +28,16 @@ public sealed class AnimationState
 
     public int trackCount => _tracks.Count;
 
+    /// <summary>
+    /// Makes ready <paramref name="entries"/> track entries (and one track), so that a rig that changes animation many
+    /// times a second makes no garbage even the first time.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        Grow(0);
+        while (_pool.Count < entries) _pool.Push(new TrackEntry());
+    }
+
     public event Action<TrackEntry>? Start;
     public event Action<TrackEntry>? Interrupt;
     public event Action<TrackEntry>? Complete;

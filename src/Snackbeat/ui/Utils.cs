@@ -65,15 +65,15 @@ public static class Utils
     /// Writes a counted integer into its text through a character buffer (the text only changes when the digits do), so a
     /// count that runs all through a song makes no garbage.
     /// </summary>
-    private sealed class Counter
+    internal sealed class Counter
     {
-        private readonly Text _txt;
+        private readonly Text? _txt;
         // the format split around its one "{0}" or "{0:spec}"; a format of any other shape is written by string.Format
         private readonly string _prefix = "", _suffix = "", _spec = "";
         private readonly string? _general;
         private char[] _chars = new char[32];
 
-        public Counter(Text txt, string? format)
+        public Counter(Text? txt, string? format)
         {
             _txt = txt;
             if (format is null) return;
@@ -91,19 +91,20 @@ public static class Utils
             _suffix = format[(close + 1)..];
         }
 
-        public void Write(double v)
+        public void Write(double v) => Write(_txt!, (long)v);
+
+        public void Write(Text txt, long n)
         {
-            if (!_txt) return;
-            long n = (long)v;
+            if (!txt) return;
             var culture = CultureInfo.CurrentCulture;
             if (_general is not null)
             {
-                _txt.text = string.Format(culture, _general, n);
+                txt.text = string.Format(culture, _general, n);
                 return;
             }
             int len;
             while (!TryWrite(n, culture, out len)) _chars = new char[_chars.Length * 2];
-            _txt.SetText(_chars.AsSpan(0, len));
+            txt.SetText(_chars.AsSpan(0, len));
         }
 
         private bool TryWrite(long n, CultureInfo culture, out int len)
@@ -151,4 +152,49 @@ public static class Utils
     /// <summary>Tweens a box's width to <paramref name="end"/>, keeping its height.</summary>
     public static Tween ChangeImageWidth(RectTransform rect, float end, float duration) =>
         rect.TweenSize(new System.Numerics.Vector2(end, rect.sizeDelta.Y), duration);
+}
+
+/// <summary>
+/// A count that runs again and again in one text without making garbage, for a number that changes many times a
+/// second (the running score of a play): it counts like <see cref="Utils.ChangeText(Text, long, long, float, string)"/>
+/// (the default ease, game time), and its owner calls <see cref="Tick"/> every frame.
+/// </summary>
+public sealed class CountingText
+{
+    private readonly Utils.Counter _counter;
+    private Text? _txt;
+    private long _from, _to;
+    private float _duration;
+    private double _started = -1;
+
+    public CountingText(string format) => _counter = new Utils.Counter(null, format);
+
+    public bool running => _started >= 0;
+
+    /// <summary>Counts <paramref name="txt"/> from <paramref name="from"/> to <paramref name="to"/>, replacing a count still running.</summary>
+    public void Run(Text txt, long from, long to, float duration)
+    {
+        _txt = txt;
+        _from = from;
+        _to = to;
+        _duration = duration;
+        _started = Time.timeAsDouble;
+        _counter.Write(txt, from);
+    }
+
+    public void Stop() => _started = -1;
+
+    public void Tick()
+    {
+        if (_started < 0 || _txt is null) return;
+        float t = _duration > 0 ? (float)((Time.timeAsDouble - _started) / _duration) : 1f;
+        if (t >= 1f)
+        {
+            _started = -1;
+            _counter.Write(_txt, _to);
+            return;
+        }
+        double v = _from + (_to - _from) * (double)Easing.Evaluate(Easing.DefaultEase, t);
+        _counter.Write(_txt, (long)v);
+    }
 }

@@ -42,7 +42,8 @@ public class PlayScreen : UIPanel
     public GameObject? groupButtonBot;
     public SkeletonGraphic? skeTextPerfect;
     public SkeletonGraphic? skeTextGo;
-    public Coroutine? corPerfect;
+    /// <summary>The pending hide of the judgement word.</summary>
+    public readonly TimedStep corPerfect;
 
     /// <summary>How the screen was last opened, and how often.</summary>
     public bool isReload;
@@ -52,6 +53,40 @@ public class PlayScreen : UIPanel
     public int startCueCount;
 
     public override UI_PANEL GetID() => UI_PANEL.PlayScreen;
+
+    // A catch changes the score, the word and the haptic pulse several times a second: these run without garbage
+    private readonly CountingText _scoreCount = new(GameConst.Score);
+    private const int MaxPendingPulses = 8;
+    private readonly HapticTypes[] _pulseKinds = new HapticTypes[MaxPendingPulses];
+    private readonly double[] _pulseDue = new double[MaxPendingPulses];
+    private int _pulses;
+
+    public PlayScreen() => corPerfect = new TimedStep(HidePerfect);
+
+    protected override void Update()
+    {
+        _scoreCount.Tick();
+        corPerfect.Tick();
+        for (int i = 0; i < _pulses; i++)
+        {
+            if (Time.timeAsDouble + 1e-9 < _pulseDue[i]) continue;
+            var kind = _pulseKinds[i];
+            _pulses--;
+            _pulseKinds[i] = _pulseKinds[_pulses];
+            _pulseDue[i] = _pulseDue[_pulses];
+            i--;
+            TBVibrate.Haptic(kind);
+        }
+    }
+
+    /// <summary>Pulses the haptic <paramref name="kind"/> <paramref name="delay"/> seconds of game time from now.</summary>
+    private void PulseLater(HapticTypes kind, float delay)
+    {
+        if (_pulses == MaxPendingPulses) return; // pulses closer than this blur into one anyway
+        _pulseKinds[_pulses] = kind;
+        _pulseDue[_pulses] = Time.timeAsDouble + delay;
+        _pulses++;
+    }
 
     // the game state, where it runs (a screen opened on its own shows a fresh record's values)
     private static GameData? Data => GameManager.HasInstance ? GameManager.Instance.Data : null;
@@ -76,6 +111,8 @@ public class PlayScreen : UIPanel
 
     private void Init(bool isReload)
     {
+        // the judgement word changes several times a second from the first catch on
+        if (skeTextPerfect) skeTextPerfect!.AnimationState.Reserve(6);
         SetActive(skeTextPerfect, false);
         SetActive(skeTextGo, false);
         if (isReload)
@@ -129,6 +166,7 @@ public class PlayScreen : UIPanel
     {
         if (!txtScore) return;
         Tweens.Kill(txtScore!);
+        _scoreCount.Stop();
         txtScore!.text = string.Format(GameConst.BestScore, Best(Context.selectedDiff));
     }
 
@@ -189,7 +227,7 @@ public class PlayScreen : UIPanel
         if (txtScore)
         {
             Tweens.Kill(txtScore!);
-            txtScore!.text = string.Format(GameConst.Score, 0);
+            _scoreCount.Run(txtScore!, 0, 0, 0f); // "Score : 0", through the counter the catches use
         }
         if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusic();
         if (GameplayController.HasInstance) GameplayController.Instance.PlayGame();
@@ -279,14 +317,14 @@ public class PlayScreen : UIPanel
                 haptic = HapticTypes.SoftImpact;
                 break;
         }
-        if (Data?.Haptic == true) StartCoroutine(Context.IECallback(0.1f, () => TBVibrate.Haptic(haptic)));
+        if (Data?.Haptic == true) PulseLater(haptic, 0.1f);
         if (sc < 0 && Context.selectedSong == Rimo_Song.Tutorials) return;
         scoreOld = score;
         score = Math.Max(score + sc, 0);
         if (txtScore)
         {
             Tweens.Kill(txtScore!);
-            Utils.ChangeText(txtScore!, scoreOld, score, 0.5f, GameConst.Score, 0f, null);
+            _scoreCount.Run(txtScore!, scoreOld, score, 0.5f);
         }
     }
 
@@ -300,10 +338,9 @@ public class PlayScreen : UIPanel
         ske.gameObject.SetActive(false);
         ske.gameObject.SetActive(true);
         PlayNow(ske, type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
-        if (corPerfect is not null) StopCoroutine(corPerfect);
-        corPerfect = null;
+        corPerfect.Cancel();
         if (isLoop) ske.AnimationState.AddAnimation(0, GameConst.PERFECT2, true, 0f);
-        else corPerfect = StartCoroutine(Context.IECallback(0.7f, HidePerfect));
+        else corPerfect.Start(0.7f);
     }
 
     /// <summary>
@@ -345,8 +382,7 @@ public class PlayScreen : UIPanel
 
     public void HideTextPerfect()
     {
-        if (corPerfect is not null) StopCoroutine(corPerfect);
-        corPerfect = StartCoroutine(Context.IECallback(0.3f, HidePerfect));
+        corPerfect.Start(0.3f);
     }
 
     public void OnStart(float time)
