@@ -379,6 +379,9 @@ public class GameplayController : SingletonDestroy<GameplayController>
         {
             posMouse = new Vector3(0, PlayGeometry.CatchLineY, 0);
             groupTap.objTarget.transform.position = posMouse;
+            // a finger lifted while the play stood still (paused, or lost) was never seen going up: take its state now,
+            // else the catcher would follow a pointer nobody holds
+            isMouseDown = Input.GetMouseButton(0);
         }
     }
 

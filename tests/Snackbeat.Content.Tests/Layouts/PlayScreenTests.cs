@@ -197,6 +197,28 @@ public sealed class PlayScreenTests : IDisposable
         Assert.False(_game.Controller.groupTap.objTarget.activeSelf, "the catcher is hidden while paused");
         Time.timeScale = 1f;
     }
+
+    [Fact]
+    public void Closing_the_settings_popup_gives_a_running_play_back_and_leaves_the_pre_start_view_alone()
+    {
+        var s = Open((Rimo_Song)1);
+        s.ButtonSetting();
+        _game.Frames(2);
+        Assert.False(Context.isPlaying, "nothing to resume before the start");
+        Assert.False(_game.Controller.isEnable);
+
+        s.OnClickStart();
+        for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
+        _game.Frames(120); // the stage plays silently here: the song's music is left out
+        float clock = _game.Controller.time;
+        s.ButtonSetting();
+        Assert.False(Context.isPlaying);
+        Assert.Equal(2, PopupSetting.Instance!.timesShown);
+        _game.Frames(2);
+        Assert.True(Context.isPlaying);
+        Assert.True(_game.Controller.groupTap.objTarget.activeSelf, "the catcher is back");
+        Assert.True(_game.Controller.time > clock, "the chart goes on");
+    }
 }
 
 /// <summary>The pause popup and the hint on the real layouts over the real stage.</summary>

@@ -63,6 +63,28 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_lifted_on_the_lose_screen_does_not_drag_the_catcher_after_continuing()
+    {
+        var song = Song([OuterNotes(0.5f, 6), OuterNotes(3.5f, 6)], music: Silence(30));
+        _play.Start(song);
+        var c = _play.Controller;
+        _play.Hand(0f); // held in the middle, where none of the notes fall
+        _play.Until(() => _play.Screen.isLose);
+        Assert.True(c.isMouseDown);
+        _play.Hand(null);
+        _play.Seconds(2f);
+        LoseScreen.Instance!.ButtonContinue();
+        _play.Seconds(1.5f);
+
+        Assert.True(Context.isPlaying);
+        Assert.False(c.isMouseDown);
+        Assert.Equal(0f, _play.CatcherX);
+        _play.Hand(1.8f);
+        _play.Frames(2);
+        Assert.Equal(1.8f, _play.CatcherX, 3);
+    }
+
+    [Fact]
     public void The_third_miss_in_the_four_seconds_after_the_chart_is_over_loses_the_play()
     {
         // the chart is over a little after its last note is released; the three misses come while the win is due
