@@ -276,6 +276,45 @@ public sealed class PauseAndHintTests : IDisposable
         Assert.True(c.time > t);
     }
 
+    private void Key(KeyCode key)
+    {
+        Input.Apply(new InputFrame { KeysPressed = [key], KeysHeld = [key] });
+        EngineLoop.Step(StageFixture.Dt);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)]
+    public void A_key_pauses_a_running_song_and_the_same_key_resumes_it(KeyCode key)
+    {
+        var s = Playing();
+        Key(key);
+        Assert.True(PopupPause.Instance is { shown: true }, "paused, and not resumed by the same press");
+        Assert.False(Context.isPlaying);
+        _game.Frames(5);
+        Key(key);
+        _game.Frames(30);
+        Assert.True(Context.isPlaying);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(PopupPause.Instance is not { shown: true });
+        Assert.Same(s, GUIManager.Instance.GetCurrentScreen());
+    }
+
+    [Fact]
+    public void A_key_during_the_count_in_neither_pauses_nor_leaves()
+    {
+        Context.selectedSong = (Rimo_Song)1;
+        Context.songConfig = ConfigManager.Instance.GetSong((Rimo_Song)1);
+        var s = PlayScreen.Show(true)!;
+        s.OnClickStart();
+        _game.Frames(10);
+        Key(KeyCode.Escape);
+        Assert.Null(PopupPause.Instance);
+        for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
+        Assert.True(Context.isPlaying);
+        Assert.Same(s, GUIManager.Instance.GetCurrentScreen());
+    }
+
     [Fact]
     public void Restart_returns_to_the_pre_start_view_of_the_same_song_with_easy_and_three_lives()
     {

@@ -65,6 +65,10 @@ public class PlayScreen : UIPanel
 
     protected override void Update()
     {
+        // on a keyboard, Escape (or P) pauses a running song like the pause button
+        if (Context.isPlaying && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+            && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
+            ButtonPause();
         _scoreCount.Tick();
         corPerfect.Tick();
         for (int i = 0; i < _pulses; i++)

@@ -16,14 +16,25 @@ public class PopupPause : UIPanel
 
     public override UI_PANEL GetID() => UI_PANEL.PopupPause;
 
+    // the frame the popup opened in: the key that opened it must not close it again in the same frame
+    private int _shownFrame = -1;
+
     public static PopupPause? Show()
     {
         var panel = GUIManager.Instance.NewPanel(UI_PANEL.PopupPause) as PopupPause;
         if (panel is null) return null;
         Instance = panel;
+        panel._shownFrame = Time.frameCount;
         if (!panel.isInited) panel.OnAppear();
         Time.timeScale = 0f;
         return panel;
+    }
+
+    // on a keyboard, Escape (or P) takes the player back into the song
+    protected override void Update()
+    {
+        if (_shownFrame == Time.frameCount || !shown) return;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)) ButtonResume();
     }
 
     /// <summary>Whether the popup is open.</summary>
