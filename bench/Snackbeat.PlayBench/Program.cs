@@ -9,7 +9,8 @@ using Snackbeat.Engine;
 // Usage: dotnet run -c Release --project bench/Snackbeat.PlayBench [-- options]
 //   --song ID --difficulty EASY|HARD|HELL   the chart to play (default: every song's HELL chart, one after another)
 //   --picture FILE --at SECONDS             a software-rendered picture of the stage that many seconds after the start
-//   --when catch|hold                       ... or at the first catch (three frames on) or held note after that time
+//   --when catch|hold|trail                 ... or at the first catch (three frames on), held note, or hold note
+//                                           falling with its trail, after that time
 //   --dt SECONDS                            the frame delta (default 1/60)
 //   --window                                draw every frame in a Raylib window (under Xvfb: xvfb-run -a); the frame
 //                                           cost then includes drawing, and "window:" gives the frames per second
@@ -189,6 +190,8 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
         "catch" => caughtAt > 0 && f == caughtAt + 3,
         "hold" => f * dt >= o.At && ctl.lsObjectMove.Any(n => n.gameObject.activeSelf && n.isBonusScore && !n.active
             && n.transform.position.Y < PlayGeometry.CatchLineY - 0.6f),
+        "trail" => f * dt >= o.At && ctl.lsObjectMove.Any(n => n.gameObject.activeSelf && n.isBonusScore && n.active && n.trailCount >= 3
+            && n.transform.position.Y < PlayGeometry.CatchLineY + 2.2f),
         _ => f * dt >= o.At,
     };
     var c = GameplayController.Instance;

@@ -11,7 +11,7 @@ namespace Snackbeat.Content.Layouts;
 /// The play screen over the stage, in the 1080×1920 reference space: back and settings at the top corners, the title,
 /// the score and the lives under them; before the start a card with the three difficulties (each with its stars and
 /// the highlight of the chosen one), the play-to-claim progress and the start button; the five skin buttons along the
-/// bottom; the judgement word above the catcher and the count-in in the middle.
+/// bottom; the judgement word high over the stage and the count-in in the middle.
 /// </summary>
 public static class PlayScreenLayout
 {
@@ -20,9 +20,12 @@ public static class PlayScreenLayout
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>The judgement word: over the play field, a little above the catcher.</summary>
-    public static readonly Vector2 JudgementAt = new(0, -170);
-    public const float JudgementScale = 0.8f;
+    /// <summary>
+    /// The judgement word: high over the stage, under the lives, where food has only just left; the lanes above the
+    /// catcher stay clear for the player's eyes.
+    /// </summary>
+    public static readonly Vector2 JudgementAt = new(0, 470);
+    public const float JudgementScale = 0.7f;
     /// <summary>The count-in: in the middle of the play field.</summary>
     public static readonly Vector2 CountInAt = new(0, 120);
     public const float CountInScale = 1f;
@@ -50,8 +53,11 @@ public static class PlayScreenLayout
             s.lsLife[i] = Picture("Life", slot.transform, UiArt.Heart, new Vector2(80, 80)).gameObject;
         }
 
-        BuildInfo(s, rt);
-        BuildSkinButtons(s, rt);
+        // everything of the pre-start view, the skin buttons along the bottom too, goes when the song starts
+        var pre = Stretch("GroupInfoSong", rt);
+        s.groupInfoSong = pre.gameObject;
+        BuildInfo(s, pre);
+        BuildSkinButtons(s, pre);
 
         s.skeTextPerfect = Cue("TextPerfect", rt, UiRigs.Judgement, JudgementAt, JudgementScale, new Vector2(1000, 400));
         s.skeTextGo = Cue("TextGo", rt, UiRigs.CountIn, CountInAt, CountInScale, new Vector2(800, 800));
@@ -60,9 +66,8 @@ public static class PlayScreenLayout
 
     private static void BuildInfo(PlayScreen s, RectTransform rt)
     {
-        var card = Box("GroupInfoSong", rt, new Vector2(940, 760), new Vector2(0, 40));
+        var card = Box("CardInfoSong", rt, new Vector2(940, 760), new Vector2(0, 40));
         Picture(card, UiArt.CardDark);
-        s.groupInfoSong = card.gameObject;
         Text(Box("Caption", card, new Vector2(800, 70), new Vector2(0, -60), Top), "Choose your level", 44, Cream);
 
         (string Name, Pill Pill, string Star, Action Click, GameObject?[] Stars)[] modes =

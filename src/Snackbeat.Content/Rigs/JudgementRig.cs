@@ -45,7 +45,8 @@ internal static class JudgementRig
         // ---- "perfect": the letters pop in a quick ripple, rays and sparkles flash behind ----
         var a = rig.AddAnimation(Perfect);
         const float PerfectLength = 0.7f;
-        WordIn(a, perfect, PerfectLength, gap: 0.032f, turn: 12, rise: 30);
+        // catches come four a second in a dense passage: the whole word stands within a quarter of a second
+        WordIn(a, perfect, PerfectLength, gap: 0.014f, turn: 12, rise: 30, size: 0.6f);
         a.Scale(perfect.Root).Key(0, 0.88f, Out).Key(0.3f, 1.04f, Sine).Key(PerfectLength, 1f);
         ShowLight(a, glow, 0.02f, PerfectLength, 0.75f, 0.45f);
         Show(a, PerfectLength, (rays, "rays"));
@@ -85,7 +86,7 @@ internal static class JudgementRig
         // ---- "cool": a brisker pop, a soft light, two sparkles ----
         a = rig.AddAnimation(Cool);
         const float CoolLength = 0.6f;
-        WordIn(a, cool, CoolLength, gap: 0.04f, turn: 9, rise: 24);
+        WordIn(a, cool, CoolLength, gap: 0.018f, turn: 9, rise: 24, size: 0.6f);
         a.Scale(cool.Root).Key(0, 0.9f, Out).Key(0.28f, 1.03f, Sine).Key(CoolLength, 1f);
         ShowLight(a, glow, 0.02f, CoolLength, 0.5f, 0.3f);
         foreach (int i in new[] { 1, 2 })
@@ -145,11 +146,11 @@ internal static class JudgementRig
         foreach (var (_, slot, part) in w.Letters) Show(a, duration, (slot, part));
     }
 
-    private static void WordIn(Animation a, Lettering w, float duration, float gap, float turn, float rise)
+    private static void WordIn(Animation a, Lettering w, float duration, float gap, float turn, float rise, float size = 1f)
     {
         ShowWord(a, w, duration);
         for (int i = 0; i < w.Letters.Length; i++)
-            Pop(a, w.Letters[i].Bone, i * gap, i % 2 == 0 ? turn : -turn, rise);
+            Pop(a, w.Letters[i].Bone, i * gap, i % 2 == 0 ? turn : -turn, rise, size);
     }
 
     private static void ShowLight(Animation a, SlotData glow, float at, float duration, float peak, float rest)

@@ -86,6 +86,23 @@ public sealed class PlayScreenTests : IDisposable
         Assert.Equal(shown, s.groupButtonBot!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Pause_and_settings_leave_at_the_start_and_come_back_five_seconds_later_the_skin_buttons_stay_away(int indexTutorial)
+    {
+        GameManager.Instance.Data.IndexTutorial = indexTutorial;
+        var s = Open((Rimo_Song)1);
+        s.OnClickStart();
+        _game.Frames(1);
+        Assert.False(s.btnBack!.activeInHierarchy);
+        Assert.False(s.btnSetting!.activeInHierarchy);
+        _game.Frames(5 * 60 + 2);
+        Assert.True(s.btnBack.activeInHierarchy, "the corner pauses the song again");
+        Assert.True(s.btnSetting.activeInHierarchy);
+        Assert.False(s.groupButtonBot!.activeInHierarchy, "no skin chooser during a song");
+    }
+
     [Fact]
     public void A_miss_after_200_points_leaves_0_shows_miss_shakes_the_lives_and_the_third_loses()
     {

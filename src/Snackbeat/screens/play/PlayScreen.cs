@@ -237,12 +237,13 @@ public class PlayScreen : UIPanel
         if (GameplayController.HasInstance) GameplayController.Instance.PlayGame();
         SetActive(btnSetting, false);
         SetActive(btnBack, false);
-        if (!TutorialOver)
-            StartCoroutine(Context.IECallback(5f, () =>
-            {
-                SetActive(btnSetting, true);
-                SetActive(btnBack, true);
-            }));
+        // back five seconds into the song, for every player: the back button is the song's pause button, and a player
+        // past the tutorial needs it as much as a new one
+        StartCoroutine(Context.IECallback(5f, () =>
+        {
+            SetActive(btnSetting, true);
+            SetActive(btnBack, true);
+        }));
     }
 
     public void OnClickEasy() => ChooseDifficulty(Difficult.EASY);
