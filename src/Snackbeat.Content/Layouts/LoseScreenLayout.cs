@@ -7,8 +7,8 @@ using static Snackbeat.Content.Layouts.WidgetTemplates;
 namespace Snackbeat.Content.Layouts;
 
 /// <summary>
-/// The lose screen over the dimmed stage: the singer, the companion on the speaker and the speaker standing together in
-/// their losing pose, the stars the play stood at under them, then continue, replay and main menu, or the tutorial's
+/// The lose screen over the dimmed stage: on a card, the singer, the companion on the speaker and the speaker standing
+/// together in their losing pose, the stars the play stood at under them, then continue, replay and main menu, or the tutorial's
 /// single continue.
 /// </summary>
 public static class LoseScreenLayout
@@ -27,6 +27,8 @@ public static class LoseScreenLayout
         l.root = canvas;
         var rt = go.rectTransform!;
         Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
+        // a card behind the cast and the stars, so the stage's own characters do not show through beside them
+        Picture(Box("Card", rt, new Vector2(960, 760), new Vector2(0, 330)), UiArt.CardDark);
         Text(Box("Title", rt, new Vector2(900, 120), new Vector2(0, 850)), "OH NO!", 96, Cherry);
         Text(Box("Subtitle", rt, new Vector2(900, 70), new Vector2(0, 760)), "You dropped too much food", 44, Cream);
 
