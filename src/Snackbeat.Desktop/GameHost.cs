@@ -20,7 +20,15 @@ public sealed class GameHost
     /// <summary>Whether this frame played the song of a run sent straight to it.</summary>
     private static bool InSong => Snackbeat.DirectPlay.Current is { InSong: true };
 
-    public GameHost(Options options) => _options = options;
+    // a benchmarked song in a window also notes when each catch was shown against the music (logs/sync.csv)
+    private readonly SyncProbe? _sync;
+
+    public GameHost(Options options, string? logsDir = null)
+    {
+        _options = options;
+        if (options.Bench && options.Song is not null && !options.Headless && logsDir is not null)
+            _sync = new SyncProbe(Path.Combine(logsDir, "sync.csv"));
+    }
 
     public int Run() => _options.Headless ? RunHeadless() : RunWindow();
 
@@ -94,6 +102,7 @@ public sealed class GameHost
                 if (nowMinimized != minimized) { minimized = nowMinimized; EngineLoop.RaisePause(minimized); }
 
                 bool lastFrame = f == frames - 1;
+                _sync?.BeforeStep();
                 _stats.Begin();
                 _song.Begin();
                 EngineLoop.Step(dt, () =>
@@ -111,6 +120,7 @@ public sealed class GameHost
                 });
                 _song.End(InSong);
                 _stats.End();
+                _sync?.AfterFrame();
                 if (Application.QuitRequested) break;
             }
             EngineLoop.RaiseQuit();
@@ -128,6 +138,7 @@ public sealed class GameHost
             renderer.Dispose();
             AudioSystem.Shutdown();
             Raylib.CloseWindow();
+            _sync?.Write();
         }
         PrintBench();
         return 0;

@@ -70,7 +70,7 @@ namespace Snackbeat.Desktop
                 GameBoot.Start();
             }
 
-            int code = new GameHost(options).Run();
+            int code = new GameHost(options, Path.Combine(data, "logs")).Run();
             Debug.Log($"Snackbeat closing with code {code}");
             return code;
         }

@@ -167,7 +167,9 @@ public class AudioAssistant : MonoBehaviour
         // The music's first sample belongs to the game moment "delay" seconds after this call (game time, so a paused
         // game holds it). The frame that reaches that moment starts the music at the right sample within the frame,
         // and a clip whose data came too late joins the song where it is by then, so it stays in step with the notes.
-        double due = Time.timeAsDouble + (float.IsFinite(delay) && delay > 0 ? delay : 0f);
+        // A sound device plays a request some time after the frame made it: the music is asked for that much earlier,
+        // so that it is heard when its notes are seen.
+        double due = Time.timeAsDouble + (float.IsFinite(delay) && delay > 0 ? delay : 0f) - OutputLatency();
         while (!clip.LoadAudioData())
         {
             // the clip has said why in the log; the song stays silent
@@ -185,6 +187,13 @@ public class AudioAssistant : MonoBehaviour
         while (Time.timeAsDouble < due - 1e-7);
         StartSongAt(startTime, Time.timeAsDouble - due);
         corPlaySong = null;
+    }
+
+    // the sound device's delay from a frame's request to the sound, while it is steady enough to go by
+    private static double OutputLatency()
+    {
+        double l = AudioSystem.outputLatency;
+        return double.IsFinite(l) && l > 0 && l < 0.5 ? l : 0;
     }
 
     /// <summary>

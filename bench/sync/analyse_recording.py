@@ -1,0 +1,96 @@
+#!/usr/bin/env python3
+"""Lays a recording of the game's sound against its catches.
+
+A benchmarked song in a window writes DATA/logs/sync.csv (the frame of the count-in's "go" and every catch: the
+frame's wall-clock time, the music's position then, the note's own moment in the music and the sound device's delay).
+Record the sound while it plays, then compare:
+
+    pulseaudio -D --exit-idle-time=-1 --load="module-null-sink sink_name=game"; pactl set-default-sink game
+    parec -d game.monitor --file-format=wav --latency-msec=10 rec.wav &
+    xvfb-run -a dotnet run --project src/Snackbeat.Desktop -- --data-dir D --song 1 --difficulty HARD --autoplay --exit-after-play --bench
+    kill %1
+    dotnet run --project src/Snackbeat.Desktop -- --export-content EXP      # the song's music and the "go" sound
+    sox rec.wav -r 8000 -c 1 -b 16 -e signed-integer rec.raw
+    sox EXP/songs/CrunchTime.wav -r 8000 -c 1 -b 16 -e signed-integer song.raw
+    sox EXP/sfx/GO.wav -r 8000 -c 1 -b 16 -e signed-integer go.raw
+    python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw
+
+It finds where the music and "go" lie on the recording (envelope cross-correlation, 1 ms steps), checks that the
+music keeps its place from the start to the end (drift), and prints per catch: where a sound asked for on the catch's
+frame lands on the recording against the onset of its note; the picture of the catch against the heard onset; and
+the music's position at the catch's frame against the note's moment.
+"""
+import struct, sys
+def load(p):
+    b=open(p,'rb').read(); n=len(b)//2
+    return struct.unpack('<%dh'%n, b)
+R=8000
+rec=load(sys.argv[2]); song=load(sys.argv[3]); go=load(sys.argv[4])
+def env(x, w):  # mean |x| per window of w samples
+    return [sum(abs(v) for v in x[i:i+w])/w for i in range(0, len(x)-w+1, w)]
+def xcorr_best(a, b, lo, hi):
+    # best lag L in [lo,hi) maximising normalised sum a[L+i]*b[i]
+    best=None
+    nb=len(b)
+    for L in range(lo, hi):
+        if L<0 or L+nb>len(a): continue
+        s=0.0; e=0.0
+        for i in range(nb):
+            v=a[L+i]; s+=v*b[i]; e+=v*v
+        sc = s/(e**0.5+1e-9)
+        if best is None or sc>best[0]: best=(sc,L)
+    return best
+# 10 ms envelopes
+E_rec=env(rec,80); E_song=env(song,80); E_go=env(go,80)
+# music start: first 20 s of the song against the recording, coarse
+seg=E_song[0:2000]
+sc,L=xcorr_best(E_rec, seg, 0, 3000)
+print('coarse music lag (10ms units)',L, sc)
+# refine at 1 ms
+e1r=env(rec,8); e1s=env(song,8)
+def refine(Lc, start_ms, length_ms):
+    seg=e1s[start_ms:start_ms+length_ms]
+    return xcorr_best(e1r, seg, Lc*10+start_ms-30, Lc*10+start_ms+30)
+r0=refine(L, 0, 20000); print('music lag start (ms)', r0[1], r0[0])
+# end segment: 20 s starting 70 s into the song
+r1=refine(L, 70000, 20000); print('music lag end (ms)', r1[1]-70000, r1[0])
+music0 = r0[1]/1000.0
+drift_ms = (r1[1]-70000) - r0[1]
+print('drift over 70 s (ms):', drift_ms)
+# GO: its first 300 ms against the recording, in the 10 s before the music
+g=E_go[:30]
+cands=[]
+for Lg in range(max(0,L-1200), L):
+    s=0.0;e=0.0
+    for i in range(len(g)):
+        v=E_rec[Lg+i]; s+=v*g[i]; e+=v*v
+    cands.append((s/(e**0.5+1e-9),Lg))
+cands.sort(reverse=True)
+sc,Lg=cands[0]
+print('GO coarse at', Lg*10,'ms score',sc, 'next best', cands[1:4])
+e1g=env(go,8)[:300]
+rg=xcorr_best(e1r, e1g, Lg*10-30, Lg*10+30)
+go_rec=rg[1]/1000.0
+print('GO at rec', go_rec, rg[0])
+rows=[l.strip().split(',') for l in open(sys.argv[1])][1:]
+go=[r for r in rows if r[0]=='go'][0]
+go_wall=float(go[1]); go_lat=float(go[4]) if len(go)>4 and go[4] else 0.0
+def report(name, errs):
+    n=len(errs); q=max(1,n//4)
+    print(name,'catches',n,'mean_ms %.1f'%(sum(errs)/n),'worst_ms %.1f'%max(abs(e) for e in errs),'first_q %.1f'%(sum(errs[:q])/q),'last_q %.1f'%(sum(errs[-q:])/q),'min %.1f max %.1f'%(min(errs),max(errs)))
+mix=[]; av=[]; internal=[]
+for r in rows:
+    if r[0]!='catch': continue
+    w=float(r[1]); m=float(r[2]); note=float(r[3]); lat=float(r[4]) if len(r)>4 and r[4] else 0.0
+    # a sound asked for on the catch's frame would be on the recording here, next to its note's onset
+    rec_catch=go_rec+(w+lat)-(go_wall+go_lat)
+    rec_onset=music0+note
+    mix.append((rec_catch-rec_onset)*1000)
+    # the picture of the catch (shown at w) against the heard onset of its note, the recording placed on the wall clock by "go"
+    onset_wall=go_wall+go_lat+(rec_onset-go_rec)
+    av.append((w-onset_wall)*1000)
+    internal.append((m-note)*1000)
+print('output latency at go %.1f ms'%(go_lat*1000))
+report('recorded (catch as a sound vs onset)', mix)
+report('picture vs heard onset', av)
+report('internal (music position at the catch frame vs note)', internal)

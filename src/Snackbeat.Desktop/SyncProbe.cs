@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop;
+
+/// <summary>
+/// While a benchmarked song plays, notes every catch: the wall-clock moment of the frame that showed it, the music's
+/// position at that frame, the note's own moment in the music and the sound device's delay then; and the frame that
+/// played the count-in's "go". The
+/// table (logs/sync.csv) lets a recording of the sound be laid against the catches: "go" went out on a known frame,
+/// so every catch has its place on the recording's time line, next to the onset of its note in the music.
+/// </summary>
+internal sealed class SyncProbe(string file)
+{
+    private readonly StringBuilder _rows = new();
+    private readonly Dictionary<ObjectMove, double> _released = new(ReferenceEqualityComparer.Instance);
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private int _i0, _j0, _all0;
+    private bool _started;
+    private int _catches;
+
+    public void BeforeStep()
+    {
+        if (!GameplayController.HasInstance) return;
+        var c = GameplayController.Instance;
+        (_i0, _j0, _all0) = (c.index, c.index2, c.countAll);
+    }
+
+    /// <summary>After the frame was drawn and shown.</summary>
+    public void AfterFrame()
+    {
+        if (!GameplayController.HasInstance || !AudioAssistant.instance) return;
+        var c = GameplayController.Instance;
+        var music = AudioAssistant.instance!.songMusic;
+        double wall = _wall.Elapsed.TotalSeconds;
+        if (!_started && Context.isPlaying)
+        {
+            // the start moment: this frame asked for the count-in's "go"
+            _started = true;
+            _rows.Append(CultureInfo.InvariantCulture, $"go,{wall:0.000000},,,{AudioSystem.outputLatency:0.000000}\n");
+        }
+        if (c.countAll > _all0 && c.song is { } song && _i0 < song.notes.Length && song.notes[_i0].sectionData is { } data && _j0 < data.Count)
+        {
+            // the note's moment in the music: its release time, its fall to the catcher, less the music's lead-in
+            double moment = data[_j0].timeStart + PlayGeometry.TravelSeconds(song.speed) - c.timeDelay;
+            foreach (var n in c.lsObjectMove)
+                if (n.active && n.setUpFrame == Time.frameCount) _released[n] = moment;
+        }
+        foreach (var (n, moment) in _released)
+        {
+            if (n.active && n.gameObject.activeSelf) continue;
+            _released.Remove(n);
+            if (!n.gameObject.activeSelf) continue; // missed and gone
+            _catches++;
+            _rows.Append(CultureInfo.InvariantCulture, $"catch,{wall:0.000000},{music.time:0.000000},{moment:0.000000},{AudioSystem.outputLatency:0.000000}\n");
+        }
+    }
+
+    public void Write()
+    {
+        try
+        {
+            File.WriteAllText(file, "kind,wall_s,music_s,note_s,output_latency_s\n" + _rows);
+            Snackbeat.Engine.Debug.Log($"Sync table of {_catches} catches written to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Snackbeat.Engine.Debug.LogWarning($"The sync table could not be written to {file}: {e.Message}");
+        }
+    }
+}
