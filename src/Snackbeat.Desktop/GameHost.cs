@@ -80,7 +80,21 @@ public sealed class GameHost
         double last = clock.Elapsed.TotalSeconds;
         bool focused = true, minimized = false;
         int frames = _options.Frames ?? int.MaxValue;
-        bool screenshotTaken = false;
+        bool screenshotTaken = false, lastFrame = false;
+        // made once: a new closure every frame would be garbage in the frames the bench measures
+        Action draw = () =>
+        {
+            _song.BeginDraw();
+            Raylib.BeginDrawing();
+            renderer.Draw(Screen.width, Screen.height);
+            if (lastFrame && _options.Screenshot is { } file)
+            {
+                SaveWindowPicture(file);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            _song.EndDraw();
+        };
         try
         {
             for (int f = 0; f < frames; f++)
@@ -101,23 +115,11 @@ public sealed class GameHost
                 bool nowMinimized = Raylib.IsWindowMinimized();
                 if (nowMinimized != minimized) { minimized = nowMinimized; EngineLoop.RaisePause(minimized); }
 
-                bool lastFrame = f == frames - 1;
+                lastFrame = f == frames - 1;
                 _sync?.BeforeStep();
                 _stats.Begin();
                 _song.Begin();
-                EngineLoop.Step(dt, () =>
-                {
-                    _song.BeginDraw();
-                    Raylib.BeginDrawing();
-                    renderer.Draw(Screen.width, Screen.height);
-                    if (lastFrame && _options.Screenshot is { } file)
-                    {
-                        SaveWindowPicture(file);
-                        screenshotTaken = true;
-                    }
-                    Raylib.EndDrawing();
-                    _song.EndDraw();
-                });
+                EngineLoop.Step(dt, draw);
                 _song.End(InSong);
                 _stats.End();
                 _sync?.AfterFrame();
