@@ -46,6 +46,15 @@ public static class Input
         if (frame.KeysHeld is not null) foreach (var k in frame.KeysHeld) s_keysHeld.Add(k);
     }
 
+    /// <summary>Replaces only the pointer's state of this frame (a hand other than the host's: the keys stay as read).</summary>
+    public static void ApplyPointer(bool pressed, bool held, bool released, float x, float y)
+    {
+        s_down = pressed;
+        s_held = held;
+        s_up = released;
+        s_position = new Vector3(x, y, 0);
+    }
+
     internal static void Reset() => Apply(default);
 }
 

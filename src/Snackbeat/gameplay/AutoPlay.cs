@@ -71,14 +71,14 @@ public sealed class AutoPlay : IFrameService
         _x = Math.Abs(target - _x) <= step ? target : _x + MathF.Sign(target - _x) * step;
         _held = true;
         var at = cam!.WorldToScreenPoint(new Vector3(_x, PlayGeometry.CatchLineY, 0));
-        Input.Apply(new InputFrame { PointerPressed = press, PointerHeld = true, PointerX = at.X, PointerY = at.Y });
+        Input.ApplyPointer(press, true, false, at.X, at.Y);
     }
 
     private void Lift(Camera? cam)
     {
         _held = false;
         var at = cam is null ? Vector3.Zero : cam.WorldToScreenPoint(new Vector3(_x, PlayGeometry.CatchLineY, 0));
-        Input.Apply(new InputFrame { PointerReleased = true, PointerX = at.X, PointerY = at.Y });
+        Input.ApplyPointer(false, false, true, at.X, at.Y);
     }
 
     /// <summary>The x the hand is heading for: the next note to arrive, or the held note while the next one can wait.</summary>

@@ -318,6 +318,20 @@ public sealed class PauseAndHintTests : IDisposable
     }
 
     [Fact]
+    public void A_key_pauses_a_song_the_bot_is_playing()
+    {
+        AutoPlay.Enable();
+        try
+        {
+            Playing();
+            _game.Frames(60);
+            Key(KeyCode.Escape);
+            Assert.True(PopupPause.Instance is { shown: true }, "the bot's hand leaves the keys alone");
+        }
+        finally { AutoPlay.Disable(); }
+    }
+
+    [Fact]
     public void A_key_during_the_count_in_neither_pauses_nor_leaves()
     {
         Context.selectedSong = (Rimo_Song)1;
