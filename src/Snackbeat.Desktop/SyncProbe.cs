@@ -8,9 +8,9 @@ namespace Snackbeat.Desktop;
 /// <summary>
 /// While a benchmarked song plays, notes every catch: the wall-clock moment of the frame that showed it, the music's
 /// position at that frame, the note's own moment in the music and the sound device's delay then; and the frame that
-/// played the count-in's "go". The
-/// table (logs/sync.csv) lets a recording of the sound be laid against the catches: "go" went out on a known frame,
-/// so every catch has its place on the recording's time line, next to the onset of its note in the music.
+/// played the count-in's "go". The table (logs/sync.csv) lets a recording of the sound be laid against the catches:
+/// "go" went out on a known frame, so every catch has its place on the recording's time line, next to the onset of
+/// its note in the music.
 /// </summary>
 internal sealed class SyncProbe(string file)
 {

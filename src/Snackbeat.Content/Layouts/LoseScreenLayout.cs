@@ -8,8 +8,8 @@ namespace Snackbeat.Content.Layouts;
 
 /// <summary>
 /// The lose screen over the dimmed stage: on a card, the singer, the companion on the speaker and the speaker standing
-/// together in their losing pose, the stars the play stood at under them, then continue, replay and main menu, or the tutorial's
-/// single continue.
+/// together in their losing pose, the stars the play stood at under them, then continue, replay and main menu, or the
+/// tutorial's single continue.
 /// </summary>
 public static class LoseScreenLayout
 {

@@ -13,8 +13,7 @@ public static class SongClips
         var r = renderer ?? SongRenderer.Shared;
         return AudioClip.Create(SongLibrary.Entry(id).Name, request =>
         {
-            // even the cache look-up (the score's fingerprint names the file) stays off the frame that asks
-            var work = cacheDir is null ? Task.Run(() => r.Render(id)) : Task.Run(() => r.RenderAsync(id, cacheDir));
+            var work = cacheDir is null ? Task.Run(() => r.Render(id)) : r.RenderAsync(id, cacheDir);
             work.ContinueWith(t =>
             {
                 if (t.IsCompletedSuccessfully) request.Complete(t.Result.Samples);

@@ -40,8 +40,10 @@ public sealed class SongRenderer
 
     private int _renders;
 
-    /// <summary>Hash of the song's score and the synthesizer's version.</summary>
-    public string CacheKey(Rimo_Song id) => ScoreFingerprint.Key(_scores(id));
+    /// <summary>Hash of the song's score and the synthesizer's version (a song's score never changes: made once).</summary>
+    public string CacheKey(Rimo_Song id) => _keys.GetOrAdd(id, static (i, self) => ScoreFingerprint.Key(self._scores(i)), this);
+
+    private readonly ConcurrentDictionary<Rimo_Song, string> _keys = new();
 
     /// <summary>Where the song's music for its current key is cached under <paramref name="cacheDir"/>.</summary>
     public string CachePath(Rimo_Song id, string cacheDir) =>
@@ -56,19 +58,26 @@ public sealed class SongRenderer
 
     /// <summary>
     /// The song's music: from the cache, or rendered on a background thread and then cached. Cancelling stops the
-    /// wait; a render that has begun still finishes and fills the cache.
+    /// wait; a render that has begun still finishes and fills the cache. Nothing of it runs on the calling thread: even
+    /// naming the cache file takes the score's fingerprint.
     /// </summary>
     public Task<PcmAudio> RenderAsync(Rimo_Song id, string cacheDir, CancellationToken cancellationToken = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(cacheDir);
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled<PcmAudio>(cancellationToken);
+        return Task.Run(() => Job(id, cacheDir)).WaitAsync(cancellationToken);
+    }
+
+    // one job per cache file: requests while it runs share it
+    private Task<PcmAudio> Job(Rimo_Song id, string cacheDir)
+    {
         string path = CachePath(id, cacheDir);
         string key = CacheKey(id);
         var job = _running.GetOrAdd(path, p => new Lazy<Task<PcmAudio>>(() => Task.Run(() => LoadOrRender(id, p, key))));
         var task = job.Value;
         task.ContinueWith(_ => _running.TryRemove(new KeyValuePair<string, Lazy<Task<PcmAudio>>>(path, job)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return task.WaitAsync(cancellationToken);
+        return task;
     }
 
     /// <summary>Renders the song now, without the cache, rounded to 16 bits as the cache keeps it.</summary>

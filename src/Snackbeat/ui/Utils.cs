@@ -35,11 +35,11 @@ public static class Utils
 
     /// <summary>Counts an integer.</summary>
     public static Tween ChangeText(Text txt, int start, int end, float duration) =>
-        Tweens.Double(start, end, duration, new Counter(txt, null).Write).SetTarget(txt);
+        Count(txt, start, end, duration, new Counter(null));
 
     /// <summary>Counts an integer into <paramref name="format"/> ({0} is the number).</summary>
     public static Tween ChangeText(Text txt, long start, long end, float duration, string format) =>
-        Tweens.Double(start, end, duration, new Counter(txt, format).Write).SetTarget(txt);
+        Count(txt, start, end, duration, new Counter(format));
 
     /// <summary>Runs a float into <paramref name="format"/> ({0} is the float as it writes itself).</summary>
     public static Tween ChangeText(Text txt, float start, float end, float duration, string format) =>
@@ -62,20 +62,18 @@ public static class Utils
         Count(txt, start, end, duration, static (t, v, f) => t.text = ((int)v).ToString(f, CultureInfo.CurrentCulture), format).SetDelay(delay);
 
     /// <summary>
-    /// Writes a counted integer into its text through a character buffer (the text only changes when the digits do), so a
-    /// count that runs all through a song makes no garbage.
+    /// Writes a counted integer into a text through a character buffer (the text only changes when the digits do), so
+    /// a count that runs all through a song makes no garbage.
     /// </summary>
     internal sealed class Counter
     {
-        private readonly Text? _txt;
         // the format split around its one "{0}" or "{0:spec}"; a format of any other shape is written by string.Format
         private readonly string _prefix = "", _suffix = "", _spec = "";
         private readonly string? _general;
         private char[] _chars = new char[32];
 
-        public Counter(Text? txt, string? format)
+        public Counter(string? format)
         {
-            _txt = txt;
             if (format is null) return;
             int open = format.IndexOf('{'), close = format.IndexOf('}');
             bool simple = open >= 0 && close > open
@@ -90,8 +88,6 @@ public static class Utils
             _spec = close == open + 2 ? "" : format[(open + 3)..close];
             _suffix = format[(close + 1)..];
         }
-
-        public void Write(double v) => Write(_txt!, (long)v);
 
         public void Write(Text txt, long n)
         {
@@ -122,6 +118,9 @@ public static class Utils
     }
 
     // Counting runs on a double, so large amounts land exactly on their end value.
+    private static Tween Count(Text txt, double start, double end, float duration, Counter counter) =>
+        Tweens.Double(start, end, duration, v => counter.Write(txt, (long)v)).SetTarget(txt);
+
     private static Tween Count(Text txt, double start, double end, float duration, Action<Text, double, string?> write, string? format) =>
         Tweens.Double(start, end, duration, v => { if (txt) write(txt, v, format); }).SetTarget(txt);
 
@@ -167,9 +166,7 @@ public sealed class CountingText
     private float _duration;
     private double _started = -1;
 
-    public CountingText(string format) => _counter = new Utils.Counter(null, format);
-
-    public bool running => _started >= 0;
+    public CountingText(string format) => _counter = new Utils.Counter(format);
 
     /// <summary>Counts <paramref name="txt"/> from <paramref name="from"/> to <paramref name="to"/>, replacing a count still running.</summary>
     public void Run(Text txt, long from, long to, float duration)

@@ -3,8 +3,8 @@ using Snackbeat.Engine.Skeletal;
 namespace Snackbeat;
 
 /// <summary>
-/// The screen of a lost play: the player's singer, the companion and the speaker in their losing pose, the stars the play stood at, and continue (the same play, lives refilled), replay and
-/// main menu; during the tutorial only continue.
+/// The screen of a lost play: the player's singer, the companion and the speaker in their losing pose, the stars the
+/// play stood at, and continue (the same play, lives refilled), replay and main menu; during the tutorial only continue.
 /// </summary>
 public class LoseScreen : UIPanel
 {
@@ -51,20 +51,20 @@ public class LoseScreen : UIPanel
         if (skeBFMain)
         {
             Dress(skeBFMain!, cfg.GetSkinBF(data.CurrentBF).skinName);
-            Play(skeBFMain!, GameConst.Lose, true);
+            skeBFMain.PlayNow(GameConst.Lose, true);
         }
         if (skeGFMain)
         {
             Dress(skeGFMain!, cfg.GetSkinGF(data.CurrentGF).skinName);
-            Play(skeGFMain!, GameConst.Lose, true);
+            skeGFMain.PlayNow(GameConst.Lose, true);
         }
         if (skeSpeakerMain)
         {
             skeSpeakerMain!.SetSkin(cfg.GetSkinSpeaker(data.CurrentSpeaker).skinName);
-            Play(skeSpeakerMain, GameConst.Animation, false);
+            skeSpeakerMain.PlayNow(GameConst.Animation, false);
         }
         string lit = WinScreen.LitStar(Context.selectedDiff);
-        for (int i = 0; i < groupStars.Length; i++) WinScreen.PlayLooping(groupStars[i], i < star ? lit : GameConst.EMPTY);
+        for (int i = 0; i < groupStars.Length; i++) groupStars[i].PlayNow(i < star ? lit : GameConst.EMPTY, true);
         bool tutorial = GameManager.Instance.Data.IndexTutorial < 3;
         if (groupButton) groupButton!.SetActive(!tutorial);
         if (btnTutContinue) btnTutContinue!.SetActive(tutorial);
@@ -75,12 +75,6 @@ public class LoseScreen : UIPanel
     {
         ske.initialSkinName = skinName;
         ske.Initialize(true);
-    }
-
-    private static void Play(SkeletonGraphic ske, string animation, bool loop)
-    {
-        ske.AnimationState.SetAnimation(0, animation, loop);
-        ske.player.Refresh();
     }
 
     public override void OnDisappear()

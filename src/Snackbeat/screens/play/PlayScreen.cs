@@ -65,9 +65,8 @@ public class PlayScreen : UIPanel
 
     protected override void Update()
     {
-        // on a keyboard, Escape (or P) pauses a running song like the pause button
-        if (Context.isPlaying && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
-            && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
+        // on a keyboard, the pause key pauses a running song like the pause button
+        if (Context.isPlaying && PopupPause.PauseKeyDown && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
             ButtonPause();
         _scoreCount.Tick();
         corPerfect.Tick();
@@ -342,21 +341,10 @@ public class PlayScreen : UIPanel
         var ske = skeTextPerfect!;
         ske.gameObject.SetActive(false);
         ske.gameObject.SetActive(true);
-        PlayNow(ske, type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
+        ske.PlayNow(type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
         corPerfect.Cancel();
         if (isLoop) ske.AnimationState.AddAnimation(0, GameConst.PERFECT2, true, 0f);
         else corPerfect.Start(0.7f);
-    }
-
-    /// <summary>
-    /// Starts <paramref name="animation"/> on track 0 and poses it at once, so a word that replaces another never shows
-    /// the old one's last pose for a frame.
-    /// </summary>
-    private static TrackEntry? PlayNow(SkeletonGraphic ske, string animation, bool loop)
-    {
-        var entry = ske.AnimationState.SetAnimation(0, animation, loop);
-        ske.player.Refresh();
-        return entry;
     }
 
     private void HidePerfect() => SetActive(skeTextPerfect, false);
@@ -398,7 +386,7 @@ public class PlayScreen : UIPanel
         var ske = skeTextGo!;
         ske.gameObject.SetActive(true);
         ske.timeScale = time;
-        var entry = PlayNow(ske, GameConst.GO, false);
+        var entry = ske.PlayNow(GameConst.GO, false);
         // the cue leaves the screen with its last step; a later count-in has its own entry
         if (entry is not null)
             entry.Complete += done =>

@@ -30,11 +30,12 @@ public class PopupPause : UIPanel
         return panel;
     }
 
-    // on a keyboard, Escape (or P) takes the player back into the song
+    /// <summary>The keyboard's pause key, Escape or P, went down this frame: it pauses a running song and resumes it.</summary>
+    public static bool PauseKeyDown => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P);
+
     protected override void Update()
     {
-        if (_shownFrame == Time.frameCount || !shown) return;
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)) ButtonResume();
+        if (_shownFrame != Time.frameCount && shown && PauseKeyDown) ButtonResume();
     }
 
     /// <summary>Whether the popup is open.</summary>

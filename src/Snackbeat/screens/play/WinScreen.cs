@@ -129,20 +129,20 @@ public class WinScreen : UIPanel
     {
         string lit = LitStar(Context.selectedDiff);
         if (effectDeco) effectDeco!.gameObject.SetActive(false);
-        foreach (var s in groupStars) PlayLooping(s, GameConst.EMPTY);
+        foreach (var s in groupStars) s.PlayNow(GameConst.EMPTY, true);
         yield return Yielders.Get(1f);
         for (int i = 0; i < star && i < groupStars.Length; i++)
         {
             yield return Yielders.Get(0.5f);
-            PlayLooping(groupStars[i], lit);
+            groupStars[i].PlayNow(lit, true);
             AudioAssistant.Shot(TYPE_SOUND.STAR1 + i);
         }
         if (star <= 0) yield break;
-        for (int i = 0; i < star && i < groupStars.Length; i++) PlayLooping(groupStars[i], lit);
+        for (int i = 0; i < star && i < groupStars.Length; i++) groupStars[i].PlayNow(lit, true);
         if (effectDeco)
         {
             effectDeco!.gameObject.SetActive(true);
-            PlayLooping(effectDeco, GameConst.Animation);
+            effectDeco.PlayNow(GameConst.Animation, true);
         }
         if (star == 3) SetActive(objEffStar, true);
     }
@@ -154,14 +154,6 @@ public class WinScreen : UIPanel
         Difficult.HELL => GameConst.HELL,
         _ => GameConst.EASY,
     };
-
-    /// <summary>Starts a looping animation on track 0, posed at once.</summary>
-    internal static void PlayLooping(SkeletonGraphic? ske, string animation)
-    {
-        if (!ske) return;
-        ske!.AnimationState.SetAnimation(0, animation, true);
-        ske.player.Refresh();
-    }
 
     private IEnumerator ClaimProgress()
     {
