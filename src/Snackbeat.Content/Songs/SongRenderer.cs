@@ -19,7 +19,7 @@ public sealed class SongRenderer
 
     private readonly Func<Rimo_Song, Score> _scores;
     private readonly RenderOptions? _options;
-    private readonly ConcurrentDictionary<string, Lazy<Task<PcmAudio>>> _running = new();
+    private readonly ConcurrentDictionary<(Rimo_Song, string), Lazy<Task<PcmAudio>>> _running = new();
 
     public SongRenderer()
         : this(id => SongLibrary.Score(id).Score)
@@ -65,17 +65,17 @@ public sealed class SongRenderer
     {
         ArgumentException.ThrowIfNullOrEmpty(cacheDir);
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled<PcmAudio>(cancellationToken);
-        return Task.Run(() => Job(id, cacheDir)).WaitAsync(cancellationToken);
+        return Job(id, cacheDir).WaitAsync(cancellationToken);
     }
 
-    // one job per cache file: requests while it runs share it
+    // One job per song and cache folder, joined on the calling thread so that every request made while it runs
+    // shares it; the job itself names the file (the fingerprint) and reads or renders on the pool.
     private Task<PcmAudio> Job(Rimo_Song id, string cacheDir)
     {
-        string path = CachePath(id, cacheDir);
-        string key = CacheKey(id);
-        var job = _running.GetOrAdd(path, p => new Lazy<Task<PcmAudio>>(() => Task.Run(() => LoadOrRender(id, p, key))));
+        var slot = (id, cacheDir);
+        var job = _running.GetOrAdd(slot, s => new Lazy<Task<PcmAudio>>(() => Task.Run(() => LoadOrRender(s.Item1, s.Item2))));
         var task = job.Value;
-        task.ContinueWith(_ => _running.TryRemove(new KeyValuePair<string, Lazy<Task<PcmAudio>>>(path, job)),
+        task.ContinueWith(_ => _running.TryRemove(new KeyValuePair<(Rimo_Song, string), Lazy<Task<PcmAudio>>>(slot, job)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }
@@ -87,8 +87,10 @@ public sealed class SongRenderer
         return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
     }
 
-    private PcmAudio LoadOrRender(Rimo_Song id, string path, string key)
+    private PcmAudio LoadOrRender(Rimo_Song id, string cacheDir)
     {
+        string path = CachePath(id, cacheDir);
+        string key = CacheKey(id);
         if (SongCache.TryRead(path, key, out var cached)) return cached!;
         var audio = Render(id);
         try

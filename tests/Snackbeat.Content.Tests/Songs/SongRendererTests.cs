@@ -1,3 +1,4 @@
+using Snackbeat.Content.Audio;
 using Snackbeat.Content.Audio.Instruments;
 using Snackbeat.Content.Audio.Scores;
 using Snackbeat.Content.Songs;
@@ -79,9 +80,15 @@ public sealed class SongRendererTests : IDisposable
     [Fact]
     public async Task RequestsWhileRenderingShareOneRender()
     {
-        var renderer = RendererOf(Tiny());
+        // The render waits until every caller has asked, so none of them can arrive after it ended.
+        var score = Tiny();
+        using var asked = new ManualResetEventSlim();
+        var renderer = new SongRenderer(_ => { asked.Wait(); return score; });
 
-        var all = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => renderer.RenderAsync(Id, _cache))));
+        var requests = new Task<PcmAudio>[8];
+        Parallel.For(0, requests.Length, i => requests[i] = renderer.RenderAsync(Id, _cache));
+        asked.Set();
+        var all = await Task.WhenAll(requests);
 
         Assert.Equal(1, renderer.RenderCount);
         Assert.All(all, a => Assert.Same(all[0], a));
