@@ -42,6 +42,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
     public SongDiff? songDiff;
     public SkinConfig? foodConfig;
     public List<ObjectMove> lsObjectMove = new(32);
+    private readonly List<ObjectMove> _opponentNotes = new(32);
     public Coroutine? corStart;
     public const float DELAY = PlayGeometry.LeadInDelay;
     public SpriteRenderer bg = null!;
@@ -289,8 +290,13 @@ public class GameplayController : SingletonDestroy<GameplayController>
         note.CatchUp((float)(_clock - entry.timeStart));
         if (mustHit)
         {
-            if (IndexOf(note) < 0) lsObjectMove.Add(note);
+            if (IndexOf(lsObjectMove, note) < 0) lsObjectMove.Add(note);
             countAll += 1;
+        }
+        else if (IndexOf(_opponentNotes, note) < 0)
+        {
+            // the pool reuses a handful of notes, so this stays as short as the most notes ever on the stage
+            _opponentNotes.Add(note);
         }
     }
 
@@ -313,11 +319,19 @@ public class GameplayController : SingletonDestroy<GameplayController>
         if (corStart is not null) StopCoroutine(corStart);
     }
 
+    // both sides' notes: an opponent's note left falling would strike in the next play
     private void ReturnNotes()
     {
-        for (int i = 0; i < lsObjectMove.Count; i++)
+        Despawn(lsObjectMove);
+        Despawn(_opponentNotes);
+        _opponentNotes.Clear();
+    }
+
+    private static void Despawn(List<ObjectMove> notes)
+    {
+        for (int i = 0; i < notes.Count; i++)
         {
-            var note = lsObjectMove[i];
+            var note = notes[i];
             if (note && note.gameObject.activeSelf) SimplePool.Despawn(note.gameObject);
         }
     }
@@ -423,15 +437,15 @@ public class GameplayController : SingletonDestroy<GameplayController>
 
     public void RemoveObjectMove(ObjectMove obj)
     {
-        int i = IndexOf(obj);
+        int i = IndexOf(lsObjectMove, obj);
         if (i >= 0) lsObjectMove.RemoveAt(i);
     }
 
     // by reference, without the list's equality comparer
-    private int IndexOf(ObjectMove obj)
+    private static int IndexOf(List<ObjectMove> notes, ObjectMove obj)
     {
-        for (int i = 0; i < lsObjectMove.Count; i++)
-            if (ReferenceEquals(lsObjectMove[i], obj)) return i;
+        for (int i = 0; i < notes.Count; i++)
+            if (ReferenceEquals(notes[i], obj)) return i;
         return -1;
     }
 

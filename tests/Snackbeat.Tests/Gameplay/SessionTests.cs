@@ -124,16 +124,18 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public void Ending_the_play_gives_every_note_back_stops_the_song_and_cancels_the_win()
     {
-        var song = Song([OuterNotes(0.2f, 2)], music: Silence(10), noteDelay: -2f);
+        var song = Song([Opponent((0.1f, 1)), OuterNotes(0.2f, 2)], music: Silence(10), noteDelay: -2f);
         _play.Start(song);
         _play.Seconds(0.5f);
         Assert.True(AudioAssistant.instance!.songMusic.isPlaying);
         Assert.Contains(_play.Controller.lsObjectMove, n => n.gameObject.activeSelf);
+        Assert.Contains(_play.Notes(), n => !n.ishit);
         EventGlobalManager.Instance.OnEndPlay.Dispatch(false);
         EventGlobalManager.Instance.OnBackToMenu.Dispatch();
         Assert.False(Context.isPlaying);
         Assert.False(AudioAssistant.instance!.songMusic.isPlaying);
         Assert.DoesNotContain(_play.Controller.lsObjectMove, n => n.gameObject.activeSelf);
+        Assert.Empty(_play.Notes());
         _play.Seconds(8f);
         Assert.Null(WinScreen.Instance);
         Assert.Equal(3, _play.Screen.heart);
