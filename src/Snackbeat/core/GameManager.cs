@@ -77,6 +77,13 @@ public class GameManager : Singleton<GameManager>
             Grow(Data.ListSkinSpeaker, cfg.ListSkinSpeaker.Count);
             Grow(Data.ListSkinBackground, cfg.ListSkinBackground.Count);
             Grow(Data.ListSkinFood, cfg.ListSkinFood.Count);
+            // a worn skin the catalogue does not have (a record from a larger catalogue, or edited) would stop the
+            // stage from dressing: the character goes back to its first skin
+            Data.CurrentBF = WornSkin(Data.CurrentBF, cfg.ListSkinBF.Count, "singer");
+            Data.CurrentGF = WornSkin(Data.CurrentGF, cfg.ListSkinGF.Count, "companion");
+            Data.CurrentSpeaker = WornSkin(Data.CurrentSpeaker, cfg.ListSkinSpeaker.Count, "speaker");
+            Data.CurrentBackground = WornSkin(Data.CurrentBackground, cfg.ListSkinBackground.Count, "stage");
+            Data.CurrentFood = WornSkin(Data.CurrentFood, cfg.ListSkinFood.Count, "food");
             ResetFreeSong();
             reset = false;
         }
@@ -116,6 +123,13 @@ public class GameManager : Singleton<GameManager>
     private static void Grow(List<int> list, int length)
     {
         while (list.Count < length) list.Add(0);
+    }
+
+    private static int WornSkin(int index, int count, string what)
+    {
+        if (index >= 0 && index < count) return index;
+        Debug.LogWarning($"The saved {what} skin {index} is not in the catalogue ({count} skins): wearing the first one.");
+        return 0;
     }
 
     // ---- free songs ----

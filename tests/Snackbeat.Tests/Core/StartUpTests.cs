@@ -168,6 +168,21 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void AWornSkinTheCatalogueDoesNotHaveGoesBackToTheFirstAndTheRestIsKept()
+    {
+        var text = "{\"UpdateConsent\":true,\"Gold\":40,\"CurrentBF\":2,\"CurrentGF\":5,\"CurrentSpeaker\":-1,"
+                 + "\"CurrentBackground\":99,\"CurrentFood\":1}";
+        using var game = new GameHarness(GameHarness.StoreWith(text)).Boot();
+        var data = game.Data;
+
+        Assert.Equal((2, 0, 0, 0, 1), (data.CurrentBF, data.CurrentGF, data.CurrentSpeaker, data.CurrentBackground, data.CurrentFood));
+        Assert.Equal(40, data.Gold);
+        Assert.Equal(3, game.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("is not in the catalogue")));
+        game.FramesUntil(() => MainScreen.Instance != null);
+        Assert.Equal(GameDataJson.Serialize(data, FixedClock.India), game.StoredText);
+    }
+
+    [Fact]
     public void ListsOfUnequalLengthsAreEachGrownFromTheirOwnLength()
     {
         var text = "{\"ListUnlockSong\":[true,true,true,true,true,true],\"ListFavoriteSong\":[false,true],"
