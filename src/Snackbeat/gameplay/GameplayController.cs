@@ -168,7 +168,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
         isEnable = true;
         OnActiveTarget(true);
         var diff = songDiff!;
-        timeDelay = diff.noteDelay + 2f / (song!.speed + DELAY);
+        timeDelay = diff.noteDelay + (float)PlayGeometry.MusicLeadIn(song!.speed);
         var audio = AudioAssistant.instance;
         if (audio) audio!.PlayGame(Context.songConfig?.Music, Math.Max(timeDelay, 0f), diff.startTime);
         if (timeDelay < 0) time -= Math.Abs(timeDelay);

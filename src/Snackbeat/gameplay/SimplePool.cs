@@ -41,8 +41,6 @@ public static class SimplePool
             if (obj is null)
             {
                 obj = _make();
-                obj.transform.position = position;
-                obj.transform.eulerAngles = rotation;
                 obj.AddComponent<PoolMember>().myPool = this;
             }
             obj.transform.position = position;

@@ -168,7 +168,6 @@ public class PlayScreen : UIPanel
     private void ShowBestScore()
     {
         if (!txtScore) return;
-        Tweens.Kill(txtScore!);
         _scoreCount.Stop();
         txtScore!.text = string.Format(GameConst.BestScore, Best(Context.selectedDiff));
     }
@@ -227,11 +226,7 @@ public class PlayScreen : UIPanel
     {
         AudioAssistant.Shot(TYPE_SOUND.CONFIRM);
         SetActive(groupInfoSong, false);
-        if (txtScore)
-        {
-            Tweens.Kill(txtScore!);
-            _scoreCount.Run(txtScore!, 0, 0, 0f); // "Score : 0", through the counter the catches use
-        }
+        if (txtScore) _scoreCount.Run(txtScore!, 0, 0, 0f); // "Score : 0", through the counter the catches use
         if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusic();
         if (GameplayController.HasInstance) GameplayController.Instance.PlayGame();
         SetActive(btnSetting, false);
@@ -325,11 +320,7 @@ public class PlayScreen : UIPanel
         if (sc < 0 && Context.selectedSong == Rimo_Song.Tutorials) return;
         scoreOld = score;
         score = Math.Max(score + sc, 0);
-        if (txtScore)
-        {
-            Tweens.Kill(txtScore!);
-            _scoreCount.Run(txtScore!, scoreOld, score, 0.5f);
-        }
+        if (txtScore) _scoreCount.Run(txtScore!, scoreOld, score, 0.5f);
     }
 
     /// <summary>What a miss costs.</summary>

@@ -35,7 +35,7 @@ public class PopupPause : UIPanel
 
     protected override void Update()
     {
-        if (_shownFrame != Time.frameCount && shown && PauseKeyDown) ButtonResume();
+        if (_shownFrame != Time.frameCount && PauseKeyDown && shown) ButtonResume();
     }
 
     /// <summary>Whether the popup is open.</summary>

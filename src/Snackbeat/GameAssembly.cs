@@ -1,1 +1,0 @@
-namespace Snackbeat; internal static class GameAssembly { }
