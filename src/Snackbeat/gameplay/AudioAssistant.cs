@@ -141,6 +141,20 @@ public class AudioAssistant : MonoBehaviour
     // ---- the song of a play ----
 
     /// <summary>Begins the song: <paramref name="clipSong"/> plays after <paramref name="delay"/> seconds of game time, <paramref name="startTime"/> seconds in.</summary>
+    /// <summary>
+    /// Asks for a song's data ahead of its play, and lets go of the song prepared before it: a song is tens of
+    /// megabytes, and one played earlier is read back from the cache when it is chosen again. A sound still playing
+    /// from the old song keeps its own samples until it ends.
+    /// </summary>
+    public void PrepareSong(AudioClip? clipSong)
+    {
+        if (!ReferenceEquals(_preparedSong, clipSong) && _preparedSong is not null) _preparedSong.UnloadAudioData();
+        _preparedSong = clipSong;
+        clipSong?.LoadAudioData();
+    }
+
+    private AudioClip? _preparedSong;
+
     public void PlayGame(AudioClip? clipSong, float delay, float startTime)
     {
         // a start still pending from an earlier call would otherwise start this song at its own moment

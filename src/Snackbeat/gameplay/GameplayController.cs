@@ -120,7 +120,9 @@ public class GameplayController : SingletonDestroy<GameplayController>
         bpm = song!.bpm;
         // the music is read (or made) in the background while the player looks at the screen, so that the start
         // moment only has to press play
-        Context.songConfig?.Music?.LoadAudioData();
+        var music = Context.songConfig?.Music;
+        if (AudioAssistant.instance) AudioAssistant.instance!.PrepareSong(music);
+        else music?.LoadAudioData();
         SetSpeedAnim(0.94f);
         countAll = 0;
         countPerfect = 0;

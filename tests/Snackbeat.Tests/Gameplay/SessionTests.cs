@@ -122,6 +122,27 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_song_being_played_keeps_its_music_in_memory()
+    {
+        static AudioClip Loaded(string name) => AudioClip.Create(name, () => new float[AudioSettings.SampleRate * AudioSettings.Channels]);
+        AudioClip first = Loaded("first"), second = Loaded("second");
+        var songA = Song([OuterNotes(0.5f, 2)], music: first);
+        var songB = Song([OuterNotes(0.5f, 2)], id: Rimo_Song.SugarRush, music: second);
+
+        _play.Start(songA);
+        Assert.Equal(AudioDataLoadState.Loaded, first.loadState);
+        EventGlobalManager.Instance.OnEndPlay.Dispatch(false);
+        _play.Open(songA);                        // the same song again: its music stays
+        Assert.Equal(AudioDataLoadState.Loaded, first.loadState);
+
+        _play.Start(songB);
+        Assert.Equal(AudioDataLoadState.Unloaded, first.loadState);
+        Assert.Equal(AudioDataLoadState.Loaded, second.loadState);
+        _play.Until(() => AudioAssistant.instance!.songMusic.isPlaying, limit: 180);
+        Assert.Same(second, AudioAssistant.instance!.songMusic.clip);
+    }
+
+    [Fact]
     public void Ending_the_play_gives_every_note_back_stops_the_song_and_cancels_the_win()
     {
         var song = Song([Opponent((0.1f, 1)), OuterNotes(0.2f, 2)], music: Silence(10), noteDelay: -2f);
