@@ -246,7 +246,7 @@ public sealed class AudioMixer
                 _slots[cmd.Slot].RampLeft = 0;
                 break;
             case AudioCommandKind.Loop:
-                if (_slots[cmd.Slot].Main is int m and >= 0 && _voices[m].Active) _voices[m].Loop = cmd.Loop;
+                if (MainVoice(cmd.Slot) is int m and >= 0) _voices[m].Loop = cmd.Loop;
                 break;
             case AudioCommandKind.OneShot: StartOneShot(in cmd, at); break;
             case AudioCommandKind.UnPause: UnPauseShots(cmd.Slot); break;
@@ -296,14 +296,25 @@ public sealed class AudioMixer
         _voices[index].Begin(VoiceKind.OneShot, cmd.Slot, data, frames, 0, false, Math.Max(cmd.StartAt, at), cmd.Value, ++_voiceSerial);
     }
 
+    /// <summary>
+    /// The voice playing the slot's clip, or -1. A clip that ran out freed its voice without telling the slot, and
+    /// voices are handed out in turn, so the index the slot kept may by now belong to another player's sound.
+    /// </summary>
+    private int MainVoice(int slot)
+    {
+        int m = _slots[slot].Main;
+        if (m < 0) return -1;
+        ref readonly var v = ref _voices[m];
+        return v.Active && v.Kind == VoiceKind.Main && v.Slot == slot ? m : -1;
+    }
+
     /// <summary>The slot's clip voice leaves: fading on a tail voice if it is audible, at once if it is not.</summary>
     private void FadeOutMain(int slot, long at)
     {
-        int m = _slots[slot].Main;
-        if (m < 0) return;
+        int m = MainVoice(slot);
         _slots[slot].Main = -1;
+        if (m < 0) return;
         ref var v = ref _voices[m];
-        if (!v.Active) return;
         v.Kind = VoiceKind.Tail;
         FadeOutOrFree(ref v, at);
     }

@@ -40,10 +40,16 @@ public static class Input
         s_up = frame.PointerReleased;
         s_held = frame.PointerHeld;
         s_position = new Vector3(frame.PointerX, frame.PointerY, 0);
-        s_keysDown.Clear();
-        if (frame.KeysPressed is not null) foreach (var k in frame.KeysPressed) s_keysDown.Add(k);
-        s_keysHeld.Clear();
-        if (frame.KeysHeld is not null) foreach (var k in frame.KeysHeld) s_keysHeld.Add(k);
+        Fill(s_keysDown, frame.KeysPressed);
+        Fill(s_keysHeld, frame.KeysHeld);
+    }
+
+    // an index loop: foreach over the interface would box its enumerator every frame
+    private static void Fill(HashSet<KeyCode> into, IReadOnlyList<KeyCode>? keys)
+    {
+        into.Clear();
+        if (keys is null) return;
+        for (int i = 0; i < keys.Count; i++) into.Add(keys[i]);
     }
 
     /// <summary>Replaces only the pointer's state of this frame (a hand other than the host's: the keys stay as read).</summary>

@@ -11,7 +11,6 @@ public class MonoBehaviour : Behaviour
     internal bool Awoken;
     internal bool Started;
     internal bool IsOn;          // OnEnable has run without a matching OnDisable
-    internal int EnableOrder;    // position in the world's enable order
     internal BehaviourHooks Hooks;
 
     protected virtual void Awake() { }
@@ -54,7 +53,7 @@ public class MonoBehaviour : Behaviour
         if (!Awoken)
         {
             Awoken = true;
-            World.Current.Guard(this, "Awake", static b => b.CallAwake());
+            World.Current.Guard(this, static b => b.CallAwake());
             if (IsDestroyed || DestroyRequested && !gameObject.activeInHierarchy) return;
         }
         if (enabled && gameObject.activeInHierarchy) World.Current.Enable(this);
@@ -82,7 +81,7 @@ public class MonoBehaviour : Behaviour
         if (IsOn) World.Current.Disable(this);
         World.Current.StopCoroutinesOf(this);
         World.Current.CancelInvokes(this, null);
-        if (Awoken) World.Current.Guard(this, "OnDestroy", static b => b.CallOnDestroy());
+        if (Awoken) World.Current.Guard(this, static b => b.CallOnDestroy());
         OnLiveChanged(false);
     }
 
@@ -140,8 +139,6 @@ internal enum BehaviourHooks
     LateUpdate = 2,
     FixedUpdate = 4,
     Trigger = 8,
-
-    All = Update | LateUpdate | FixedUpdate | Trigger,
 }
 
 internal static class BehaviourHookCache

@@ -9,6 +9,8 @@ namespace Snackbeat.Engine;
 public sealed class BoxCollider2D : Behaviour
 {
     internal int Slot = -1;
+    /// <summary>Names the box in the pairs that touched last frame; given once, the first time the box goes live.</summary>
+    internal int TriggerId;
 
     public Vector2 offset { get; set; }
     public Vector2 size { get; set; } = Vector2.One;
@@ -59,15 +61,14 @@ internal sealed class TriggerSystem
     private Rect[] _rects = new Rect[64];
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _begins = new(16);
     private readonly List<MonoBehaviour> _receivers = new(8);
-    private int _ids;
-    private readonly Dictionary<BoxCollider2D, int> _idOf = new(ReferenceEqualityComparer.Instance);
+    private static int s_ids;   // shared by every world, so a box that outlives one never shares an id in the next
 
     public void Add(BoxCollider2D box)
     {
         if (box.Slot >= 0) return;
         box.Slot = _boxes.Count;
         _boxes.Add(box);
-        if (!_idOf.ContainsKey(box)) _idOf[box] = ++_ids;
+        if (box.TriggerId == 0) box.TriggerId = Interlocked.Increment(ref s_ids);
     }
 
     public void Remove(BoxCollider2D box)
@@ -100,7 +101,7 @@ internal sealed class TriggerSystem
                 if (!ra.Overlaps(_rects[j])) continue;
                 if (Physics2D.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)) continue;
                 if (a.gameObject == b.gameObject) continue;
-                long ia = _idOf[a], ib = _idOf[b];
+                long ia = a.TriggerId, ib = b.TriggerId;
                 long key = ia < ib ? (ia << 32) | ib : (ib << 32) | ia;
                 _next.Add(key);
                 if (!_contacts.Contains(key)) _begins.Add((a, b));
@@ -129,5 +130,6 @@ internal sealed class TriggerSystem
             try { _receivers[i].CallTriggerEnter(other); }
             catch (Exception e) { Debug.LogException(e, _receivers[i]); }
         }
+        _receivers.Clear();
     }
 }

@@ -84,7 +84,7 @@ internal sealed class World
         _slot[b] = _enabled.Count;
         _enabled.Add(b);
         if (!b.Started) _startQueue.Add(b);
-        Guard(b, "OnEnable", static x => x.CallOnEnable());
+        Guard(b, static x => x.CallOnEnable());
     }
 
     public void Disable(MonoBehaviour b)
@@ -92,10 +92,10 @@ internal sealed class World
         if (!b.IsOn) return;
         b.IsOn = false;
         if (_slot.Remove(b, out int i)) { _enabled[i] = null; _holes++; }
-        Guard(b, "OnDisable", static x => x.CallOnDisable());
+        Guard(b, static x => x.CallOnDisable());
     }
 
-    public void Guard(MonoBehaviour b, string phase, Action<MonoBehaviour> call)
+    public void Guard(MonoBehaviour b, Action<MonoBehaviour> call)
     {
         try { call(b); }
         catch (Exception e) { Debug.LogException(e, b); }
@@ -319,11 +319,11 @@ internal sealed class World
                     if (Time.s_unscaledTime + 1e-9 < co.Until) continue;
                     break;
                 case WaitKind.Until:
-                    if (!Check(co, expect: true)) continue;
+                    if (!Check(co)) continue;
                     co.Condition = null;
                     break;
                 case WaitKind.While:
-                    if (Check(co, expect: true)) continue;
+                    if (Check(co)) continue;
                     co.Condition = null;
                     break;
                 default:
@@ -333,9 +333,9 @@ internal sealed class World
         }
     }
 
-    private static bool Check(Coroutine co, bool expect)
+    private static bool Check(Coroutine co)
     {
-        try { return co.Condition!() == expect; }
+        try { return co.Condition!(); }
         catch (Exception e)
         {
             Debug.LogException(e, co.Owner);
@@ -531,7 +531,7 @@ internal sealed class World
             var b = _startQueue[i];
             if (!b.IsOn || b.Started || b.IsDestroyed) continue;
             b.Started = true;
-            Guard(b, "Start", static x => x.CallStart());
+            Guard(b, static x => x.CallStart());
         }
         _startQueue.Clear();
     }

@@ -310,14 +310,8 @@ internal static class CanvasSystem
     {
         var bounds = ScreenBounds(rect, m);
         if (s.hasClip && !(bounds.Overlaps(s.clip) || (rect.width == 0 && rect.height == 0 && s.clip.Contains(bounds.position))))
-        {
-            g.LastLayoutFrame = -1;
             return;
-        }
         g.LastScreenMatrix = m;
-        g.LastRect = rect;
-        g.LastLayoutFrame = Time.frameCount;
-        g.LastAlpha = s.alpha;
         if (g.raycastTarget && s.blocks && s.raycast && Matrix3x2.Invert(m, out var inv))
         {
             ref var h = ref s.batch.AddHit();
@@ -329,7 +323,6 @@ internal static class CanvasSystem
             h.clip = s.clip;
             h.scaleFactor = s.scale;
         }
-        g.LastInteractable = s.interactable;
         if (!s_geometry || s.alpha <= 0f) return;
         var toWindow = m * new Matrix3x2(1, 0, 0, -1, 0, s_height);
         float px = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));

@@ -33,12 +33,8 @@ public abstract class Graphic : MonoBehaviour, IColorTarget, IAlphaTarget
     /// <summary>Extra tint set by a selectable's transition (multiplied with <see cref="color"/>).</summary>
     internal Color TransitionTint = Color.white;
 
-    // what the last layout found: local units to screen pixels (y up), the rect, the gates
+    // what the last layout found: local units to screen pixels (y up)
     internal Matrix3x2 LastScreenMatrix = Matrix3x2.Identity;
-    internal Rect LastRect;
-    internal int LastLayoutFrame = -1;
-    internal float LastAlpha = 1f;
-    internal bool LastInteractable = true;
 
     /// <summary>Sizes the rect to the content's own size (a sprite's pixels, a text's preferred size).</summary>
     public virtual void SetNativeSize() { }

@@ -35,7 +35,10 @@ public class Text : Graphic
         }
         set
         {
-            _text = value ?? "";
+            value ??= "";
+            // an equal string (a label set every frame) keeps the parse; text from characters always gives way
+            if (!_fromChars && string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _text = value;
             _fromChars = false;
             _stringStale = false;
         }

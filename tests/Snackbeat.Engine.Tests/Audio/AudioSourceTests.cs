@@ -98,6 +98,40 @@ public class AudioSourceTimingTests : AudioTest
         if (how != "destroy") Assert.False(player.isPlaying);
     }
 
+    public static TheoryData<string> AfterTheEnd => new() { "Stop", "Pause", "new clip", "Play", "loop", "destroy" };
+
+    [Theory]
+    [MemberData(nameof(AfterTheEnd))]
+    public void A_player_whose_clip_ended_leaves_the_voice_it_had_to_whoever_plays_on_it_now(string how)
+    {
+        var first = Player("first");
+        first.clip = TestClips.Level(0.2f, 0.01);        // 480 frames: over within the first frame
+        first.Play();
+        Frames(5);
+        Assert.False(first.isPlaying);
+        // voices are handed out in turn: after as many sounds as there are voices, the next one gets the voice the clip had
+        var effects = Player("effects");
+        var blip = TestClips.Level(0.001f, 0.001, "blip");
+        for (int i = 0; i < AudioMixer.MaxVoices - 1; i++) effects.PlayOneShot(blip);
+        var music = Player("music");
+        music.clip = TestClips.Level(0.5f, 0.5, "music");   // samples 4000..28000
+        music.Play();
+        Frames(5);
+        switch (how)                                       // on sample 8000
+        {
+            case "Stop": first.Stop(); break;
+            case "Pause": first.Pause(); break;
+            case "new clip": first.clip = TestClips.Level(0.25f, 1, "other"); break;
+            case "Play": first.Play(); break;              // sounds again over 8000..8480
+            case "loop": first.loop = true; break;
+            case "destroy": EngineObject.Destroy(first.gameObject); break;
+        }
+        Frames(40);
+
+        for (long t = 8480; t < 28000; t++) Assert.Equal(0.5f, L(t));
+        for (long t = 28000; t < 40000; t++) Assert.Equal(0f, L(t));   // and it still ends when it should
+    }
+
     public static TheoryData<string, long> Seeks => new()
     {
         { "time before Play", 30L * 48000 },

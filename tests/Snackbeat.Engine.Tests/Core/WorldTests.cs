@@ -64,6 +64,29 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
+    public void A_destroyed_box_is_let_go_once_it_has_left_the_world()
+    {
+        var (target, _) = Box("target", 0, 0);
+        var gone = TouchAndDestroy();
+        Frames(2);                                          // destroyed at the end of a frame, dropped from the list on the next
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+        Assert.Single(target.Hits);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference TouchAndDestroy()
+    {
+        var (note, box) = Box("note", 0.2f, 0);
+        Frames(1);
+        Assert.Single(note.Hits);
+        EngineObject.Destroy(note.gameObject);
+        return new WeakReference(box);
+    }
+
+    [Fact]
     public void Relays_ignore_duplicates_and_keep_adding_order()
     {
         var calls = new List<string>();
