@@ -1,6 +1,6 @@
 using SkiaSharp;
 using Snackbeat.Content.Art;
-using Svg.Skia;
+using Snackbeat.Desktop.Rendering;
 
 // Contact sheets of the interface kit, for looking at the art while drawing it.
 // Usage: dotnet run --project bench/Snackbeat.ArtPreview [-- OUTPUT_DIR]   (default: /tmp/snackbeat-art)
@@ -15,23 +15,13 @@ var grape = SKColor.Parse("#5B2A86");
 var cream = SKColor.Parse("#FFF4E0");
 var orchid = SKColor.Parse("#E160F6");
 var sun = SKColor.Parse("#FFD23F");
-var font = LoadFont("Quicksand:bold") ?? LoadFont("sans:bold") ?? SKTypeface.Default;
+var font = FontLocator.Find() is { } fontFile ? SKTypeface.FromFile(fontFile) : SKTypeface.Default;
 var raster = new Dictionary<(string, int, int), SKImage>();
 
 SKImage Raster(string name, int w, int h)
 {
     if (raster.TryGetValue((name, w, h), out var img)) return img;
-    using var svg = SKSvg.CreateFromSvg(UiArt.Get(name).svg);
-    var pic = svg.Picture ?? throw new InvalidDataException(name + " draws nothing");
-    var b = pic.CullRect;
-    using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-    using (var c = new SKCanvas(bmp))
-    {
-        c.Clear(SKColors.Transparent);
-        c.Scale(w / b.Width, h / b.Height);
-        c.Translate(-b.Left, -b.Top);
-        c.DrawPicture(pic);
-    }
+    using var bmp = SvgRasterizer.Draw(UiArt.Get(name).svg, w, h);
     img = SKImage.FromBitmap(bmp);
     raster[(name, w, h)] = img;
     return img;
@@ -259,18 +249,4 @@ void Save(SKSurface surface, string file)
         c.Restore();
     }
     Save(surface, "mock.png");
-}
-
-// A bold rounded sans through fontconfig, as the game finds its font.
-static SKTypeface? LoadFont(string pattern)
-{
-    try
-    {
-        var info = new System.Diagnostics.ProcessStartInfo("fc-match", ["-f", "%{file}", pattern]) { RedirectStandardOutput = true };
-        using var p = System.Diagnostics.Process.Start(info)!;
-        string file = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        return File.Exists(file) ? SKTypeface.FromFile(file) : null;
-    }
-    catch (System.ComponentModel.Win32Exception) { return null; }
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Tweening;
+using static Snackbeat.Bench.FrameBench;
 
 // Engine frame cost with many busy objects, and the cost of one atomic preference save.
 // Usage: dotnet run -c Release --project bench/Snackbeat.EngineBench [-- objects frames]
@@ -21,18 +22,7 @@ for (int i = 0; i < objects; i++)
 }
 
 for (int f = 0; f < 300; f++) EngineLoop.Step(1f / 60f); // warm-up: JIT, pools, first waits
-GC.Collect();
-var times = new double[frames];
-long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-int gc0 = GC.CollectionCount(0);
-for (int f = 0; f < frames; f++)
-{
-    long t0 = Stopwatch.GetTimestamp();
-    EngineLoop.Step(1f / 60f);
-    times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-}
-long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-int gcs = GC.CollectionCount(0) - gc0;
+var (times, alloc, gcs) = Measure(frames, _ => EngineLoop.Step(1f / 60f));
 Array.Sort(times);
 double mean = times.Average(), p99 = times[(int)(frames * 0.99)];
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Snackbeat;
@@ -6,6 +5,7 @@ using Snackbeat.Content.Gallery;
 using Snackbeat.Desktop.Rendering;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
+using static Snackbeat.Bench.FrameBench;
 
 // The gallery's panels page: nine popups opening and closing in a loop through the panel manager. Prints the engine's
 // frame cost (update + draw list) and bytes allocated per frame over whole rounds of the loop ("moving"), and over
@@ -34,12 +34,12 @@ if (!window)
     Action build = () => commands = CanvasDrawList.Build(width, height).CommandCount; // one delegate: the loop allocates nothing itself
     Start(hold: null);
     for (int f = 0; f < 300; f++) EngineLoop.Step(dt, build); // warm-up: a round and a half
-    var (times, alloc, gcs) = Measure(frames, build);
+    var (times, alloc, gcs) = Measure(frames, _ => EngineLoop.Step(dt, build));
     Report("engine-moving", times, alloc, gcs, $"commands_last={commands} rounds={Loop().rounds}");
 
     Start(hold: 1e6f);
     for (int f = 0; f < 120; f++) EngineLoop.Step(dt, build); // every card in and at rest
-    (times, alloc, gcs) = Measure(frames, build);
+    (times, alloc, gcs) = Measure(frames, _ => EngineLoop.Step(dt, build));
     Report("engine-still", times, alloc, gcs, $"commands={commands}");
     return 0;
 }
@@ -65,7 +65,7 @@ foreach (float? hold in new float?[] { null, 1e6f })
     Start(hold);
     for (int f = 0; f < 300; f++) EngineLoop.Step(dt, draw);
     maxDrawCalls = 0;
-    var (wtimes, walloc, wgcs) = Measure(frames, draw);
+    var (wtimes, walloc, wgcs) = Measure(frames, _ => EngineLoop.Step(dt, draw));
     Report(hold is null ? "window-moving" : "window-still", wtimes, walloc, wgcs, $"draw_calls={drawCalls} draw_calls_max={maxDrawCalls}");
 }
 renderer.Dispose();
@@ -85,26 +85,3 @@ static void Start(float? hold)
 }
 
 static PanelsPageLoop Loop() => EngineObject.FindObjectOfType<PanelsPageLoop>()!;
-
-static (double[] Times, long Alloc, int Gcs) Measure(int frames, Action render)
-{
-    GC.Collect();
-    var times = new double[frames];
-    long a0 = GC.GetAllocatedBytesForCurrentThread();
-    int gc0 = GC.CollectionCount(0);
-    for (int f = 0; f < frames; f++)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        EngineLoop.Step(dt, render);
-        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-    return (times, GC.GetAllocatedBytesForCurrentThread() - a0, GC.CollectionCount(0) - gc0);
-}
-
-static void Report(string what, double[] times, long alloc, int gcs, string extra)
-{
-    var sorted = times.OrderBy(x => x).ToArray();
-    double mean = sorted.Average(), p99 = sorted[(int)(sorted.Length * 0.99)];
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"bench {what}: frames={sorted.Length} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} frame_ms_max={sorted[^1]:0.000} alloc_bytes_per_frame={(double)alloc / sorted.Length:0.0} gen0={gcs} {extra}"));
-}

@@ -103,6 +103,7 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
     };
     var wallAt = new List<(double Wall, int Notes)>();
     var wallClock = Stopwatch.StartNew();
+    var scanClock = new Stopwatch();
     float dt = o.Dt;
     Context.selectedSong = id;
     Context.songConfig = ConfigManager.Instance.GetSong(id);
@@ -150,8 +151,15 @@ static (List<double> Times, long Bytes) Play(Rimo_Song id, Difficult diff, Optio
         long t0 = Stopwatch.GetTimestamp();
         EngineLoop.Step(dt, draw);
         double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        if (window is not null) wallAt.Add((wallClock.Elapsed.TotalSeconds, EngineObject.FindObjectsOfType<ObjectMove>().Length));
         long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+        if (window is not null)
+        {
+            // the notes on the stage, the opponent's too, need a scan: kept out of the allocation and the window's clock
+            double wallNow = (wallClock.Elapsed - scanClock.Elapsed).TotalSeconds;
+            scanClock.Start();
+            wallAt.Add((wallNow, EngineObject.FindObjectsOfType<ObjectMove>().Length));
+            scanClock.Stop();
+        }
         frame++;
         if (frame > warm)
         {

@@ -6,6 +6,7 @@ using Snackbeat.Desktop.Rendering;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.Tests.Skeletal;
+using static Snackbeat.Bench.FrameBench;
 
 // Skeletal animation cost: six animated rigs of about twenty parts, the poses changing as on caught notes.
 // Usage: dotnet run -c Release --project bench/Snackbeat.SkeletonBench [-- options]
@@ -27,18 +28,7 @@ static int RunHeadless(Options opts, Scene scene)
 {
     int frames = opts.Frames ?? 2000;
     for (int f = 0; f < 300; f++) scene.Frame(); // warm-up: JIT, entry pools, fades, part lists
-    GC.Collect();
-    var times = new double[frames];
-    long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-    int gc0 = GC.CollectionCount(0);
-    for (int f = 0; f < frames; f++)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        scene.Frame();
-        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-    long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-    int gcs = GC.CollectionCount(0) - gc0;
+    var (times, alloc, gcs) = Measure(frames, _ => scene.Frame());
     Array.Sort(times);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"bench: mode=headless rigs={scene.Figures.Count} parts_per_rig={scene.Figures[0].drawList.Count} frames={frames} frame_ms_mean={times.Average():0.0000} frame_ms_p99={times[(int)(frames * 0.99)]:0.0000} alloc_bytes_per_frame={(double)alloc / frames:0.00} gen0_collections={gcs}"));

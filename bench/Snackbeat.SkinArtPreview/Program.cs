@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Snackbeat.Content.Art;
+using Snackbeat.Desktop.Rendering;
 using Svg.Skia;
 
 // Contact sheets of the skin and stage art and mock stages, for looking at the art while drawing it.
@@ -16,24 +17,14 @@ var night = SKColor.Parse("#1E1433");
 var alt = SKColor.Parse("#261A40");
 var plum = SKColor.Parse("#2B1B3A");
 var cream = SKColor.Parse("#FFF4E0");
-var font = LoadFont("Quicksand:bold") ?? LoadFont("sans:bold") ?? SKTypeface.Default;
+var font = FontLocator.Find() is { } fontFile ? SKTypeface.FromFile(fontFile) : SKTypeface.Default;
 var raster = new Dictionary<(string, int, int), SKImage>();
 var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
 
 SKImage Raster(SkinArtSprite art, int w, int h)
 {
     if (raster.TryGetValue((art.name, w, h), out var img)) return img;
-    using var svg = SKSvg.CreateFromSvg(art.svg);
-    var pic = svg.Picture ?? throw new InvalidDataException(art.name + " draws nothing");
-    var b = pic.CullRect;
-    using var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, w), Math.Max(1, h), SKColorType.Rgba8888, SKAlphaType.Premul));
-    using (var c = new SKCanvas(bmp))
-    {
-        c.Clear(SKColors.Transparent);
-        c.Scale(w / b.Width, h / b.Height);
-        c.Translate(-b.Left, -b.Top);
-        c.DrawPicture(pic);
-    }
+    using var bmp = SvgRasterizer.Draw(art.svg, w, h);
     img = SKImage.FromBitmap(bmp);
     raster[(art.name, w, h)] = img;
     return img;
@@ -234,18 +225,4 @@ foreach (var b in SkinArt.Backgrounds)
     surface.Canvas.Clear(plum);
     for (int i = 0; i < stages.Count; i++) surface.Canvas.DrawImage(stages[i], i % cols * 550, i / cols * 970, sampling);
     Save(surface, "stages.png");
-}
-
-// A bold rounded sans through fontconfig, as the game finds its font.
-static SKTypeface? LoadFont(string pattern)
-{
-    try
-    {
-        var info = new System.Diagnostics.ProcessStartInfo("fc-match", ["-f", "%{file}", pattern]) { RedirectStandardOutput = true };
-        using var p = System.Diagnostics.Process.Start(info)!;
-        string file = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        return File.Exists(file) ? SKTypeface.FromFile(file) : null;
-    }
-    catch (System.ComponentModel.Win32Exception) { return null; }
 }

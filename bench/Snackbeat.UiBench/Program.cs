@@ -6,6 +6,7 @@ using Snackbeat.Desktop.Rendering;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
 using Snackbeat.UiBench;
+using static Snackbeat.Bench.FrameBench;
 
 // A canvas with a 200-row virtualised list scrolled continuously, plus a header card, a slider, fills and buttons.
 // Prints engine frame cost (update + draw list), bytes allocated per frame and, with --window, the cost of drawing
@@ -44,31 +45,14 @@ if (!window)
     int commands = 0;
     Action build = () => commands = CanvasDrawList.Build(width, height).CommandCount; // one delegate: the loop allocates nothing itself
     for (int f = 0; f < 300; f++) EngineLoop.Step(dt, build); // warm-up
-    GC.Collect();
-    var times = new double[frames];
-    long a0 = GC.GetAllocatedBytesForCurrentThread();
-    int gc0 = GC.CollectionCount(0);
-    for (int f = 0; f < frames; f++)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        EngineLoop.Step(dt, build);
-        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-    long alloc = GC.GetAllocatedBytesForCurrentThread() - a0;
-    int gcs = GC.CollectionCount(0) - gc0;
+    var (times, alloc, gcs) = Measure(frames, _ => EngineLoop.Step(dt, build));
     Report("engine", times, alloc, gcs, $"commands={commands} rows_made={scene.RowsMade} rows_filled={scene.RowsFilled}");
 
     // the same frames while nothing moves
     scene.Scroller.enabled = false;
     for (int f = 0; f < 60; f++) EngineLoop.Step(dt, build);
-    a0 = GC.GetAllocatedBytesForCurrentThread();
-    for (int f = 0; f < frames; f++)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        EngineLoop.Step(dt, build);
-        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-    Report("engine-still", times, GC.GetAllocatedBytesForCurrentThread() - a0, 0, "");
+    (times, alloc, gcs) = Measure(frames, _ => EngineLoop.Step(dt, build));
+    Report("engine-still", times, alloc, gcs, "");
     if (skia is not null)
     {
         using var sk = new SkiaRenderer();
@@ -116,11 +100,3 @@ renderer.Dispose();
 Raylib.CloseWindow();
 Report("window", wtimes.ToArray(), walloc, 0, $"draw_calls={drawCalls} rows_made={scene.RowsMade}");
 return 0;
-
-static void Report(string what, double[] times, long alloc, int gcs, string extra)
-{
-    var sorted = times.OrderBy(x => x).ToArray();
-    double mean = sorted.Average(), p99 = sorted[(int)(sorted.Length * 0.99)];
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"bench {what}: frames={sorted.Length} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} frame_ms_max={sorted[^1]:0.000} alloc_bytes_per_frame={(double)alloc / sorted.Length:0.0} gen0={gcs} {extra}"));
-}

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -7,6 +6,7 @@ using Snackbeat.Content.Gallery;
 using Snackbeat.Desktop.Rendering;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
+using static Snackbeat.Bench.FrameBench;
 
 // A gallery page in the engine, headless (update + draw list) and in a real window (update + drawing): frame cost,
 // bytes allocated per frame and draw calls, while nothing changes ("still") and while the page is being used
@@ -68,18 +68,8 @@ if (!window)
     {
         // one pass of the busy script before measuring, so the first use of each tween and text is not counted
         if (busy is not null) for (int f = 0; f < 600; f++) { busy.Step(f); EngineLoop.Step(dt, build); }
-        GC.Collect();
-        var times = new double[frames];
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        int gc0 = GC.CollectionCount(0);
-        for (int f = 0; f < frames; f++)
-        {
-            busy?.Step(f);
-            long t0 = Stopwatch.GetTimestamp();
-            EngineLoop.Step(dt, build);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        Report(what, times, GC.GetAllocatedBytesForCurrentThread() - a0, GC.CollectionCount(0) - gc0, $"commands={commands}");
+        var (times, alloc, gcs) = Snackbeat.Bench.FrameBench.Measure(frames, _ => EngineLoop.Step(dt, build), busy is null ? null : busy.Step);
+        Report(what, times, alloc, gcs, $"commands={commands}");
     }
 }
 
@@ -89,7 +79,7 @@ Raylib.InitWindow(width, height, "Snackbeat widgets bench");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
 Raylib.SetTargetFPS(0);
 var renderer = new RaylibRenderer();
-int drawCalls = 0;
+int drawCalls = 0, maxCalls = 0;
 bool last = false;
 bool _shot = false;
 Action draw = () =>
@@ -97,6 +87,7 @@ Action draw = () =>
     Raylib.BeginDrawing();
     renderer.Draw(width, height);
     drawCalls = renderer.DrawCalls;
+    maxCalls = Math.Max(maxCalls, drawCalls);
     if (last && screenshot is not null)
     {
         Rlgl.DrawRenderBatchActive();
@@ -123,29 +114,14 @@ return 0;
 void WindowRun(string what, PageUse? busy)
 {
     if (busy is not null) for (int f = 0; f < 600; f++) { busy.Step(f); EngineLoop.Step(dt, draw); }
-    GC.Collect();
-    var times = new double[frames];
-    long a0 = GC.GetAllocatedBytesForCurrentThread();
-    int maxCalls = 0;
-    for (int f = 0; f < frames; f++)
+    maxCalls = 0;
+    var (times, alloc, gcs) = Measure(frames, _ => EngineLoop.Step(dt, draw), f =>
     {
         busy?.Step(f);
         last = f == frames - 1 && (busy is not null || use is null) && !_shot;
         if (last) _shot = true;
-        long t0 = Stopwatch.GetTimestamp();
-        EngineLoop.Step(dt, draw);
-        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        maxCalls = Math.Max(maxCalls, drawCalls);
-    }
-    Report(what, times, GC.GetAllocatedBytesForCurrentThread() - a0, 0, $"draw_calls={drawCalls} draw_calls_max={maxCalls}");
-}
-
-static void Report(string what, double[] times, long alloc, int gcs, string extra)
-{
-    var sorted = times.OrderBy(x => x).ToArray();
-    double mean = sorted.Average(), p99 = sorted[(int)(sorted.Length * 0.99)];
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"bench {what}: frames={sorted.Length} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} frame_ms_max={sorted[^1]:0.000} alloc_bytes_per_frame={(double)alloc / sorted.Length:0.0} gen0={gcs} {extra}"));
+    });
+    Report(what, times, alloc, gcs, $"draw_calls={drawCalls} draw_calls_max={maxCalls}");
 }
 
 /// <summary>Presses the widgets page's buttons on a one-second script, as a player would through the pointer.</summary>
