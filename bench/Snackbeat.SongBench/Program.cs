@@ -7,6 +7,7 @@ using Snackbeat.Content.Audio.Rendering;
 using Snackbeat.Content.Audio.Scores;
 using Snackbeat.Content.Catalogue;
 using Snackbeat.Content.Songs;
+using static Snackbeat.Content.Tests.Songs.AudioAttack;
 
 // Listens to every song by measuring: synthesis speed, loudness and peak, silence gaps, clicks, the lead's level in
 // the mix, and that every note of every chart has an attack in its singer's part at its time; then the cache.
@@ -163,26 +164,6 @@ static PcmAudio Stem(Score score, Func<ScoreTrack, bool> keep, bool effects = fa
         copy.Notes.AddRange(t.Notes);
     }
     return ScoreRenderer.Render(part, new RenderOptions { Unmastered = true });
-}
-
-static bool AttackAt(PcmAudio audio, double t)
-{
-    double before = Rms(audio, t - 0.014, t - 0.002);
-    double after = Rms(audio, t + 0.002, t + 0.02);
-    return after > 2e-3 && (after > 1.5 * before || before < 1e-4);
-}
-
-static double Rms(PcmAudio audio, double from, double to)
-{
-    int a = Math.Max(0, (int)(from * audio.SampleRate)), b = Math.Min(audio.Frames, (int)(to * audio.SampleRate));
-    if (b <= a) return 0;
-    double sum = 0;
-    for (int i = a; i < b; i++)
-    {
-        double m = (audio.Samples[2 * i] + audio.Samples[2 * i + 1]) * 0.5;
-        sum += m * m;
-    }
-    return Math.Sqrt(sum / (b - a));
 }
 
 // Longest stretch between two times where the level in 50 ms windows stays under a threshold (dBFS).

@@ -2,6 +2,7 @@ using Snackbeat.Content.Audio;
 using Snackbeat.Content.Audio.Rendering;
 using Snackbeat.Content.Audio.Scores;
 using Snackbeat.Content.Songs;
+using static Snackbeat.Content.Tests.Songs.AudioAttack;
 using static Snackbeat.Content.Tests.Songs.SongFixtures;
 
 namespace Snackbeat.Content.Tests.Songs;
@@ -70,26 +71,5 @@ public sealed class AudioAttackTests
         foreach (var n in track.Notes.Where(n => n.Beat >= fromBeat - 1e-9 && n.Beat < toBeat - 1e-9))
             copy.Add(n with { Beat = n.Beat - fromBeat });
         return ScoreRenderer.Render(part, new RenderOptions { Unmastered = true });
-    }
-
-    /// <summary>The level just after a time clearly rises over the level just before it.</summary>
-    private static bool AttackAt(PcmAudio audio, double t)
-    {
-        double before = Rms(audio, t - 0.014, t - 0.002);
-        double after = Rms(audio, t + 0.002, t + 0.02);
-        return after > 2e-3 && (after > 1.5 * before || before < 1e-4);
-    }
-
-    private static double Rms(PcmAudio audio, double from, double to)
-    {
-        int a = Math.Max(0, (int)(from * audio.SampleRate)), b = Math.Min(audio.Frames, (int)(to * audio.SampleRate));
-        if (b <= a) return 0;
-        double sum = 0;
-        for (int i = a; i < b; i++)
-        {
-            double m = (audio.Samples[2 * i] + audio.Samples[2 * i + 1]) * 0.5;
-            sum += m * m;
-        }
-        return Math.Sqrt(sum / (b - a));
     }
 }
