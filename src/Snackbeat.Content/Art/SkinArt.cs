@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Resources;
 using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Art;
@@ -253,11 +252,7 @@ public static class SkinArt
     /// </summary>
     public static string CroppedIcon(string pictureSvg, float left, float top, float side, int size)
     {
-        int open = pictureSvg.IndexOf("<svg", StringComparison.Ordinal);
-        int openEnd = open < 0 ? -1 : pictureSvg.IndexOf('>', open);
-        int close = pictureSvg.LastIndexOf("</svg>", StringComparison.Ordinal);
-        if (openEnd < 0 || close < openEnd) throw new InvalidDataException("the picture is not an SVG document");
-        string inner = pictureSvg[(openEnd + 1)..close];
+        string inner = SvgText.Inner(pictureSvg);
 
         // the frame's outer edge (stroke and shadow included) stays 2 px inside the canvas
         float inset = size / 24f, frameTop = inset * 0.6f, frame = size - 2 * inset, radius = size * 0.15f;
@@ -275,20 +270,10 @@ public static class SkinArt
             """;
     }
 
-    internal static string ReadResource(string folder, string name)
-    {
-        var assembly = typeof(SkinArt).Assembly;
-        string resource = $"Snackbeat.Content.Art.{folder}.{name}.svg";
-        using var stream = assembly.GetManifestResourceStream(resource)
-            ?? throw new MissingManifestResourceException($"The embedded picture '{resource}' is missing.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
     private static FoodSkinArt Food(int index, string skinName, int price, int priceAds, string tint)
     {
         string name = "sprFood" + Title(skinName);
-        var icon = new SkinArtSprite(name, FoodSize, FoodSize, Centre, OpenEdges.None, () => ReadResource("Foods", name));
+        var icon = new SkinArtSprite(name, FoodSize, FoodSize, Centre, OpenEdges.None, () => SvgText.Read("Foods", name));
         return new FoodSkinArt(index, skinName, price, priceAds, icon, Hex(tint));
     }
 
@@ -296,16 +281,16 @@ public static class SkinArt
         float cropLeft, float cropTop, float cropSide)
     {
         string title = Title(skinName);
-        var stage = new SkinArtSprite("sprBg" + title, StageWidth, StageHeight, Centre, OpenEdges.All, () => ReadResource("Backgrounds", "sprBg" + title));
+        var stage = new SkinArtSprite("sprBg" + title, StageWidth, StageHeight, Centre, OpenEdges.All, () => SvgText.Read("Backgrounds", "sprBg" + title));
         var icon = new SkinArtSprite("sprBg" + title + "Icon", IconSize, IconSize, Centre, OpenEdges.None,
             () => CroppedIcon(stage.svg, cropLeft, cropTop, cropSide, IconSize));
-        var plate = new SkinArtSprite("sprPlate" + title, PlateWidth, PlateHeight, Centre, OpenEdges.None, () => ReadResource("Backgrounds", "sprPlate" + title));
+        var plate = new SkinArtSprite("sprPlate" + title, PlateWidth, PlateHeight, Centre, OpenEdges.None, () => SvgText.Read("Backgrounds", "sprPlate" + title));
         return new BackgroundSkinArt(index, skinName, price, priceAds, stage, icon, plate, Hex(accent),
             new Rect(cropLeft, cropTop, cropSide, cropSide));
     }
 
     private static SkinArtSprite Piece(string name, int width, int height, Vector2 pivot, OpenEdges open = OpenEdges.None) =>
-        new(name, width, height, pivot, open, () => ReadResource("Stage", name));
+        new(name, width, height, pivot, open, () => SvgText.Read("Stage", name));
 
     // "night_market" → "NightMarket", for the picture names
     private static string Title(string skinName) =>

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using System.Resources;
 using System.Text;
 using System.Text.RegularExpressions;
+using Snackbeat.Content.Art;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
-using Snackbeat.Engine.Tweening;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 
@@ -40,26 +40,17 @@ public static class RigKit
     /// <summary>One beat at the tempo the loops are designed for (120 beats per minute).</summary>
     public const float Beat = 0.5f;
 
-    private static readonly Regex s_viewBox = new("viewBox\\s*=\\s*\"([^\"]+)\"", RegexOptions.CultureInvariant);
     private static readonly Regex s_id = new("\\bid=\"([^\"]+)\"", RegexOptions.CultureInvariant);
 
     // ---------------- parts ----------------
 
     /// <summary>The embedded SVG of a part: src/Snackbeat.Content/Art/Characters/&lt;rig&gt;/&lt;part&gt;.svg.</summary>
-    public static string ReadPart(string rig, string part)
-    {
-        var assembly = typeof(RigKit).Assembly;
-        string resource = $"Snackbeat.Content.Art.Characters.{rig}.{part}.svg";
-        using var stream = assembly.GetManifestResourceStream(resource)
-            ?? throw new MissingManifestResourceException($"The rig part '{resource}' is missing.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    public static string ReadPart(string rig, string part) => SvgText.Read("Characters." + rig, part);
 
     /// <summary>Every part shipped for <paramref name="rig"/>, by file name without extension.</summary>
     public static IReadOnlyList<string> PartNames(string rig)
     {
-        string prefix = $"Snackbeat.Content.Art.Characters.{rig}.";
+        string prefix = $"{SvgText.Root}Characters.{rig}.";
         return typeof(RigKit).Assembly.GetManifestResourceNames()
             .Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
             .Select(n => n[prefix.Length..^4])
@@ -68,15 +59,7 @@ public static class RigKit
     }
 
     /// <summary>The viewBox of an SVG document (x, y, width, height).</summary>
-    public static (float X, float Y, float W, float H) ViewBox(string svg)
-    {
-        var m = s_viewBox.Match(svg);
-        if (!m.Success) throw new FormatException("the part has no viewBox");
-        var v = m.Groups[1].Value.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries)
-            .Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        if (v.Length != 4 || v[2] <= 0 || v[3] <= 0) throw new FormatException($"bad viewBox '{m.Groups[1].Value}'");
-        return (v[0], v[1], v[2], v[3]);
-    }
+    public static (float X, float Y, float W, float H) ViewBox(string svg) => SvgText.ViewBox(svg);
 
     /// <summary>A sprite whose pivot is the SVG's (0, 0): the origin of the bone it is drawn on.</summary>
     public static Sprite PartSprite(string name, string svg)
@@ -200,12 +183,6 @@ public static class RigKit
         foreach (var (slot, name) in shows) a.Attachment(slot).Key(0, name).Key(duration, name);
     }
 
-    public static readonly Curve Sine = Ease.InOutSine;
-    public static readonly Curve Out = Ease.OutQuad;
-    public static readonly Curve In = Ease.InQuad;
-    public static readonly Curve Back = Ease.OutBack;
-    public static readonly Curve Snap = Ease.OutCubic;
-
     // ---------------- pictures of a rig ----------------
 
     /// <summary>
@@ -256,10 +233,7 @@ public static class RigKit
     /// <summary>What is inside a document's root element, with its ids made unique by <paramref name="prefix"/>.</summary>
     private static string Inner(string svg, string prefix)
     {
-        int open = svg.IndexOf("<svg", StringComparison.Ordinal);
-        int start = svg.IndexOf('>', open) + 1;
-        int end = svg.LastIndexOf("</svg>", StringComparison.Ordinal);
-        string body = svg[start..end];
+        string body = SvgText.Inner(svg);
         var ids = s_id.Matches(body).Select(x => x.Groups[1].Value).Distinct().ToArray();
         foreach (var id in ids)
         {
