@@ -94,7 +94,7 @@ public sealed class FoodSkinArt
     public override string ToString() => $"{index}-{skinName}";
 }
 
-/// <summary>A stage background: the full picture, its shop miniature and the catcher's plate dressed to match.</summary>
+/// <summary>A stage background: the full picture, its shop miniature, a plate dressed to match and its accent colour.</summary>
 public sealed class BackgroundSkinArt
 {
     internal BackgroundSkinArt(int index, string skinName, int price, int priceAds, SkinArtSprite stage, SkinArtSprite icon,
@@ -120,9 +120,12 @@ public sealed class BackgroundSkinArt
     public SkinArtSprite stage { get; }
     /// <summary>Square shop and reward icon: a framed miniature cut from the stage picture.</summary>
     public SkinArtSprite icon { get; }
-    /// <summary>The catcher's stage plate in this stage's colours (an attachment of the catcher's rig skin).</summary>
+    /// <summary>
+    /// A stage plate in this stage's colours, shown with the rest of the skin art in its previews. The catcher does not
+    /// wear it: its rig has plates of its own (Characters/catcher/plate_&lt;stage&gt;.svg).
+    /// </summary>
     public SkinArtSprite plate { get; }
-    /// <summary>The stage's accent colour, for lights and effects laid over it.</summary>
+    /// <summary>The stage's accent colour, for lights and effects laid over it (the catcher's bow and the light behind it).</summary>
     public Color accent { get; }
     /// <summary>The square of the stage picture the icon shows, in its pixels from the top-left corner.</summary>
     public Rect iconCrop { get; }
@@ -156,7 +159,7 @@ public static class SkinArt
     public const int StageHeight = 1920;
     /// <summary>Side of a background's shop icon.</summary>
     public const int IconSize = 240;
-    /// <summary>Size of the catcher's plate, the drum its face sits on: 2.4 by 1.07 world units.</summary>
+    /// <summary>Size of a background's plate picture: 2.4 by 1.07 world units.</summary>
     public const int PlateWidth = 360;
     public const int PlateHeight = 160;
 
@@ -186,7 +189,8 @@ public static class SkinArt
         Food(9, "pudding", 0, 7, "#FFD23F"),
     ];
 
-    // Names, order and accents follow the catcher's stage skins, which a background puts on the catcher and its backdrop.
+    // Names and order follow the catcher's stage skins, which a background puts on the catcher and its backdrop; the
+    // accent tints the catcher's bow and the light behind it.
     // The icon crop is a square of the stage picture (left, top, side in its pixels) that shows the place at a glance.
     private static readonly BackgroundSkinArt[] s_backgrounds =
     [
