@@ -278,7 +278,7 @@ public static class SkinArt
     {
         string name = "sprFood" + Title(skinName);
         var icon = new SkinArtSprite(name, FoodSize, FoodSize, Centre, OpenEdges.None, () => SvgText.Read("Foods", name));
-        return new FoodSkinArt(index, skinName, price, priceAds, icon, Hex(tint));
+        return new FoodSkinArt(index, skinName, price, priceAds, icon, SvgText.Colour(tint));
     }
 
     private static BackgroundSkinArt Background(int index, string skinName, int price, int priceAds, string accent,
@@ -289,7 +289,7 @@ public static class SkinArt
         var icon = new SkinArtSprite("sprBg" + title + "Icon", IconSize, IconSize, Centre, OpenEdges.None,
             () => CroppedIcon(stage.svg, cropLeft, cropTop, cropSide, IconSize));
         var plate = new SkinArtSprite("sprPlate" + title, PlateWidth, PlateHeight, Centre, OpenEdges.None, () => SvgText.Read("Backgrounds", "sprPlate" + title));
-        return new BackgroundSkinArt(index, skinName, price, priceAds, stage, icon, plate, Hex(accent),
+        return new BackgroundSkinArt(index, skinName, price, priceAds, stage, icon, plate, SvgText.Colour(accent),
             new Rect(cropLeft, cropTop, cropSide, cropSide));
     }
 
@@ -299,10 +299,4 @@ public static class SkinArt
     // "night_market" → "NightMarket", for the picture names
     private static string Title(string skinName) =>
         string.Concat(skinName.Split('_', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
-
-    private static Color Hex(string hex)
-    {
-        int v = int.Parse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color((v >> 16 & 0xFF) / 255f, (v >> 8 & 0xFF) / 255f, (v & 0xFF) / 255f);
-    }
 }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Resources;
 using System.Text.RegularExpressions;
+using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Art;
 
 /// <summary>
 /// The few things the art kits and the rig kits read out of the game's embedded SVG pictures: the document itself,
-/// its viewBox and what lies inside its root element.
+/// its viewBox, what lies inside its root element and the colours as the pictures write them.
 /// </summary>
 internal static class SvgText
 {
@@ -45,4 +46,8 @@ internal static class SvgText
         if (openEnd < 0 || close < openEnd) throw new InvalidDataException("the picture is not an SVG document");
         return svg[(openEnd + 1)..close];
     }
+
+    /// <summary>A colour written "#RRGGBB" (or "#RRGGBBAA"), read by the engine's parser; anything else is refused.</summary>
+    public static Color Colour(string hex) =>
+        Color.TryParseHtml(hex, out var c) ? c : throw new FormatException($"'{hex}' is not a #RRGGBB colour");
 }

@@ -31,7 +31,6 @@ public readonly record struct Tone(string light, string main, string dark)
 public static class RigKit
 {
     public const string Plum = "#2B1B3A";
-    public const string Night = "#1E1433";
     public const string Cream = "#FFF4E0";
 
     /// <summary>SVG pixels per world unit for every rig part.</summary>
@@ -76,11 +75,7 @@ public static class RigKit
         return ToHex(c.r, c.g, c.b);
     }
 
-    public static Color Hex(string hex, float alpha = 1f)
-    {
-        var c = ParseHex(hex);
-        return new Color(c.r / 255f, c.g / 255f, c.b / 255f, alpha);
-    }
+    public static Color Hex(string hex, float alpha = 1f) => SvgText.Colour(hex).WithAlpha(alpha);
 
     /// <summary>The colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static string Mix(string a, string b, float t)
@@ -90,12 +85,12 @@ public static class RigKit
         return ToHex(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t);
     }
 
+    // whole 0..255 steps: Mix and ToHex work on the bytes a colour is written with
     private static (float r, float g, float b) ParseHex(string hex)
     {
-        var s = hex.TrimStart('#');
-        if (s.Length != 6) throw new FormatException($"'{hex}' is not a #RRGGBB colour");
-        int v = int.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return ((v >> 16) & 255, (v >> 8) & 255, v & 255);
+        if (hex.TrimStart('#').Length != 6) throw new FormatException($"'{hex}' is not a #RRGGBB colour");
+        Color32 c = SvgText.Colour(hex);
+        return (c.r, c.g, c.b);
     }
 
     private static string ToHex(float r, float g, float b) => string.Create(CultureInfo.InvariantCulture,
