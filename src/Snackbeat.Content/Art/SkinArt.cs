@@ -226,9 +226,6 @@ public static class SkinArt
     /// <summary>Background skins by index; index 0, the diner kitchen, is the free default.</summary>
     public static IReadOnlyList<BackgroundSkinArt> Backgrounds => s_backgrounds;
 
-    /// <summary>The stage pieces that every background shares.</summary>
-    public static IReadOnlyList<SkinArtSprite> StagePieces => s_stagePieces;
-
     /// <summary>Every picture: foods, then each background's stage, icon and plate, then the stage pieces.</summary>
     public static IReadOnlyList<SkinArtSprite> All => s_all;
 

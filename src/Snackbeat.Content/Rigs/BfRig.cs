@@ -14,9 +14,6 @@ public static class BfRig
 {
     public const string Name = "bf";
 
-    /// <summary>The outfits, in shop order (index 0 is the free default).</summary>
-    public static readonly string[] Skins = { "default", "hoodie", "chef", "pajamas", "astronaut", "pirate" };
-
     public static SkeletonData Build()
     {
         var r = new RigBuilder(Name, "bf");
