@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Resources;
 using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Art;
@@ -95,7 +94,7 @@ public sealed class FoodSkinArt
     public override string ToString() => $"{index}-{skinName}";
 }
 
-/// <summary>A stage background: the full picture, its shop miniature and the catcher's plate dressed to match.</summary>
+/// <summary>A stage background: the full picture, its shop miniature, a plate dressed to match and its accent colour.</summary>
 public sealed class BackgroundSkinArt
 {
     internal BackgroundSkinArt(int index, string skinName, int price, int priceAds, SkinArtSprite stage, SkinArtSprite icon,
@@ -121,9 +120,12 @@ public sealed class BackgroundSkinArt
     public SkinArtSprite stage { get; }
     /// <summary>Square shop and reward icon: a framed miniature cut from the stage picture.</summary>
     public SkinArtSprite icon { get; }
-    /// <summary>The catcher's stage plate in this stage's colours (an attachment of the catcher's rig skin).</summary>
+    /// <summary>
+    /// A stage plate in this stage's colours, shown with the rest of the skin art in its previews. The catcher does not
+    /// wear it: its rig has plates of its own (Characters/catcher/plate_&lt;stage&gt;.svg).
+    /// </summary>
     public SkinArtSprite plate { get; }
-    /// <summary>The stage's accent colour, for lights and effects laid over it.</summary>
+    /// <summary>The stage's accent colour, for lights and effects laid over it (the catcher's bow and the light behind it).</summary>
     public Color accent { get; }
     /// <summary>The square of the stage picture the icon shows, in its pixels from the top-left corner.</summary>
     public Rect iconCrop { get; }
@@ -157,7 +159,7 @@ public static class SkinArt
     public const int StageHeight = 1920;
     /// <summary>Side of a background's shop icon.</summary>
     public const int IconSize = 240;
-    /// <summary>Size of the catcher's plate, the drum its face sits on: 2.4 by 1.07 world units.</summary>
+    /// <summary>Size of a background's plate picture: 2.4 by 1.07 world units.</summary>
     public const int PlateWidth = 360;
     public const int PlateHeight = 160;
 
@@ -187,7 +189,8 @@ public static class SkinArt
         Food(9, "pudding", 0, 7, "#FFD23F"),
     ];
 
-    // Names, order and accents follow the catcher's stage skins, which a background puts on the catcher and its backdrop.
+    // Names and order follow the catcher's stage skins, which a background puts on the catcher and its backdrop; the
+    // accent tints the catcher's bow and the light behind it.
     // The icon crop is a square of the stage picture (left, top, side in its pixels) that shows the place at a glance.
     private static readonly BackgroundSkinArt[] s_backgrounds =
     [
@@ -223,9 +226,6 @@ public static class SkinArt
     /// <summary>Background skins by index; index 0, the diner kitchen, is the free default.</summary>
     public static IReadOnlyList<BackgroundSkinArt> Backgrounds => s_backgrounds;
 
-    /// <summary>The stage pieces that every background shares.</summary>
-    public static IReadOnlyList<SkinArtSprite> StagePieces => s_stagePieces;
-
     /// <summary>Every picture: foods, then each background's stage, icon and plate, then the stage pieces.</summary>
     public static IReadOnlyList<SkinArtSprite> All => s_all;
 
@@ -253,11 +253,7 @@ public static class SkinArt
     /// </summary>
     public static string CroppedIcon(string pictureSvg, float left, float top, float side, int size)
     {
-        int open = pictureSvg.IndexOf("<svg", StringComparison.Ordinal);
-        int openEnd = open < 0 ? -1 : pictureSvg.IndexOf('>', open);
-        int close = pictureSvg.LastIndexOf("</svg>", StringComparison.Ordinal);
-        if (openEnd < 0 || close < openEnd) throw new InvalidDataException("the picture is not an SVG document");
-        string inner = pictureSvg[(openEnd + 1)..close];
+        string inner = SvgText.Inner(pictureSvg);
 
         // the frame's outer edge (stroke and shadow included) stays 2 px inside the canvas
         float inset = size / 24f, frameTop = inset * 0.6f, frame = size - 2 * inset, radius = size * 0.15f;
@@ -275,45 +271,29 @@ public static class SkinArt
             """;
     }
 
-    internal static string ReadResource(string folder, string name)
-    {
-        var assembly = typeof(SkinArt).Assembly;
-        string resource = $"Snackbeat.Content.Art.{folder}.{name}.svg";
-        using var stream = assembly.GetManifestResourceStream(resource)
-            ?? throw new MissingManifestResourceException($"The embedded picture '{resource}' is missing.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
     private static FoodSkinArt Food(int index, string skinName, int price, int priceAds, string tint)
     {
         string name = "sprFood" + Title(skinName);
-        var icon = new SkinArtSprite(name, FoodSize, FoodSize, Centre, OpenEdges.None, () => ReadResource("Foods", name));
-        return new FoodSkinArt(index, skinName, price, priceAds, icon, Hex(tint));
+        var icon = new SkinArtSprite(name, FoodSize, FoodSize, Centre, OpenEdges.None, () => SvgText.Read("Foods", name));
+        return new FoodSkinArt(index, skinName, price, priceAds, icon, SvgText.Colour(tint));
     }
 
     private static BackgroundSkinArt Background(int index, string skinName, int price, int priceAds, string accent,
         float cropLeft, float cropTop, float cropSide)
     {
         string title = Title(skinName);
-        var stage = new SkinArtSprite("sprBg" + title, StageWidth, StageHeight, Centre, OpenEdges.All, () => ReadResource("Backgrounds", "sprBg" + title));
+        var stage = new SkinArtSprite("sprBg" + title, StageWidth, StageHeight, Centre, OpenEdges.All, () => SvgText.Read("Backgrounds", "sprBg" + title));
         var icon = new SkinArtSprite("sprBg" + title + "Icon", IconSize, IconSize, Centre, OpenEdges.None,
             () => CroppedIcon(stage.svg, cropLeft, cropTop, cropSide, IconSize));
-        var plate = new SkinArtSprite("sprPlate" + title, PlateWidth, PlateHeight, Centre, OpenEdges.None, () => ReadResource("Backgrounds", "sprPlate" + title));
-        return new BackgroundSkinArt(index, skinName, price, priceAds, stage, icon, plate, Hex(accent),
+        var plate = new SkinArtSprite("sprPlate" + title, PlateWidth, PlateHeight, Centre, OpenEdges.None, () => SvgText.Read("Backgrounds", "sprPlate" + title));
+        return new BackgroundSkinArt(index, skinName, price, priceAds, stage, icon, plate, SvgText.Colour(accent),
             new Rect(cropLeft, cropTop, cropSide, cropSide));
     }
 
     private static SkinArtSprite Piece(string name, int width, int height, Vector2 pivot, OpenEdges open = OpenEdges.None) =>
-        new(name, width, height, pivot, open, () => ReadResource("Stage", name));
+        new(name, width, height, pivot, open, () => SvgText.Read("Stage", name));
 
     // "night_market" → "NightMarket", for the picture names
     private static string Title(string skinName) =>
         string.Concat(skinName.Split('_', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
-
-    private static Color Hex(string hex)
-    {
-        int v = int.Parse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color((v >> 16 & 0xFF) / 255f, (v >> 8 & 0xFF) / 255f, (v & 0xFF) / 255f);
-    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Resources;
 using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Art;
@@ -33,7 +32,7 @@ public sealed class UiArtSprite
         this.height = height;
         this.border = border;
         this.pivot = pivot;
-        _svg = new Lazy<string>(() => UiArt.ReadResource(name), LazyThreadSafetyMode.ExecutionAndPublication);
+        _svg = new Lazy<string>(() => SvgText.Read("UI", name), LazyThreadSafetyMode.ExecutionAndPublication);
         _shared = new Lazy<Sprite>(() => CreateSprite(), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -187,16 +186,6 @@ public static class UiArt
         2 => StarHell,
         _ => throw new ArgumentOutOfRangeException(nameof(difficulty), difficulty, "difficulties run 0 to 2"),
     };
-
-    internal static string ReadResource(string name)
-    {
-        var assembly = typeof(UiArt).Assembly;
-        string resource = $"Snackbeat.Content.Art.UI.{name}.svg";
-        using var stream = assembly.GetManifestResourceStream(resource)
-            ?? throw new MissingManifestResourceException($"The embedded picture '{resource}' is missing.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
     private static UiArtSprite Icon(string name) => new(name, IconSize, IconSize, SpriteBorder.None, Centre);
     private static UiArtSprite Whole(string name, int width, int height) => new(name, width, height, SpriteBorder.None, Centre);

@@ -13,7 +13,6 @@ namespace Snackbeat.Content.Gallery;
 public static class GalleryScenes
 {
     public const int SceneIndex = 0;
-    public static readonly Color Night = new(0x1E / 255f, 0x14 / 255f, 0x33 / 255f);
 
     private static readonly Dictionary<string, Action> s_pages = new(StringComparer.Ordinal);
     private static bool s_discovered;
@@ -56,7 +55,7 @@ public static class GalleryScenes
     private static void BuildScene(Action page)
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.backgroundColor = Night;
+        cam.backgroundColor = Layouts.WidgetTemplates.Night;
         var hub = Root<EventGlobalManager>("EventGlobalManager");
         var catalogue = Root<ConfigManager>("ConfigManager");
         new Catalogue.SnackbeatCatalogue().FillCatalogue(catalogue);

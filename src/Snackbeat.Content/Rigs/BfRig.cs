@@ -1,6 +1,7 @@
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Rigs.RigKit;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 
@@ -12,9 +13,6 @@ namespace Snackbeat.Content.Rigs;
 public static class BfRig
 {
     public const string Name = "bf";
-
-    /// <summary>The outfits, in shop order (index 0 is the free default).</summary>
-    public static readonly string[] Skins = { "default", "hoodie", "chef", "pajamas", "astronaut", "pirate" };
 
     public static SkeletonData Build()
     {

@@ -1,6 +1,8 @@
+using Snackbeat.Content.Art;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Rigs.StageRigKit;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 
@@ -19,18 +21,12 @@ public static class CatcherRig
     /// <summary>The stage skins, in the order of the background list; the first is also the look of the default skin.</summary>
     public static readonly IReadOnlyList<string> Skins = ["kitchen", "rooftop", "beach", "night_market", "space", "arcade"];
 
-    /// <summary>The accent colour of each stage skin (the bow here, the light behind the catcher on the backdrop).</summary>
-    internal static readonly IReadOnlyDictionary<string, Color> Accent = new Dictionary<string, Color>(StringComparer.Ordinal)
-    {
-        ["kitchen"] = Hex(0xFF4F6D),
-        ["rooftop"] = Hex(0xFF8C42),
-        ["beach"] = Hex(0x3EC6FF),
-        ["night_market"] = Hex(0xFFD23F),
-        ["space"] = Hex(0x3DDC97),
-        ["arcade"] = Hex(0xE160F6),
-    };
-
-    internal static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+    /// <summary>
+    /// The accent colour of each stage skin (the bow here, the light behind the catcher on the backdrop): the accent of
+    /// the stage background of the same name.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, Color> Accent =
+        Skins.ToDictionary(s => s, s => SkinArt.Backgrounds.Single(b => b.skinName == s).accent, StringComparer.Ordinal);
 
     /// <summary>
     /// Size of the catcher group in the world: the cat is about 1.4 units across, on a stage 7.2 units wide where the

@@ -2,6 +2,7 @@ using System.Numerics;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Rigs.StageRigKit;
+using static Snackbeat.Content.Rigs.RigEases;
 using static Snackbeat.Content.Rigs.UiRigs;
 
 namespace Snackbeat.Content.Rigs;

@@ -1,6 +1,7 @@
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Rigs.StageRigKit;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 

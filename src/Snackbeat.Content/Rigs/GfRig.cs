@@ -1,5 +1,6 @@
 using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Rigs.RigKit;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 

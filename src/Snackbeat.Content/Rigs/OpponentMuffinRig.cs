@@ -46,7 +46,7 @@ public static class OpponentMuffinRig
         figure.extra = (name, a) =>
         {
             if (name == "idle") return;
-            a.Rotate(armL).Key(0.07f, (name == "left" ? -100 : name == "down" ? -38 : -26) - 10, StageRigKit.Sine);
+            a.Rotate(armL).Key(0.07f, (name == "left" ? -100 : name == "down" ? -38 : -26) - 10, RigEases.Sine);
         };
         figure.Build(k.rig);
         return k.rig;

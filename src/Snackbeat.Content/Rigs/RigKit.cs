@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using System.Resources;
 using System.Text;
 using System.Text.RegularExpressions;
+using Snackbeat.Content.Art;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
-using Snackbeat.Engine.Tweening;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 
@@ -31,7 +31,6 @@ public readonly record struct Tone(string light, string main, string dark)
 public static class RigKit
 {
     public const string Plum = "#2B1B3A";
-    public const string Night = "#1E1433";
     public const string Cream = "#FFF4E0";
 
     /// <summary>SVG pixels per world unit for every rig part.</summary>
@@ -40,26 +39,17 @@ public static class RigKit
     /// <summary>One beat at the tempo the loops are designed for (120 beats per minute).</summary>
     public const float Beat = 0.5f;
 
-    private static readonly Regex s_viewBox = new("viewBox\\s*=\\s*\"([^\"]+)\"", RegexOptions.CultureInvariant);
     private static readonly Regex s_id = new("\\bid=\"([^\"]+)\"", RegexOptions.CultureInvariant);
 
     // ---------------- parts ----------------
 
     /// <summary>The embedded SVG of a part: src/Snackbeat.Content/Art/Characters/&lt;rig&gt;/&lt;part&gt;.svg.</summary>
-    public static string ReadPart(string rig, string part)
-    {
-        var assembly = typeof(RigKit).Assembly;
-        string resource = $"Snackbeat.Content.Art.Characters.{rig}.{part}.svg";
-        using var stream = assembly.GetManifestResourceStream(resource)
-            ?? throw new MissingManifestResourceException($"The rig part '{resource}' is missing.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    public static string ReadPart(string rig, string part) => SvgText.Read("Characters." + rig, part);
 
     /// <summary>Every part shipped for <paramref name="rig"/>, by file name without extension.</summary>
     public static IReadOnlyList<string> PartNames(string rig)
     {
-        string prefix = $"Snackbeat.Content.Art.Characters.{rig}.";
+        string prefix = $"{SvgText.Root}Characters.{rig}.";
         return typeof(RigKit).Assembly.GetManifestResourceNames()
             .Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
             .Select(n => n[prefix.Length..^4])
@@ -68,15 +58,7 @@ public static class RigKit
     }
 
     /// <summary>The viewBox of an SVG document (x, y, width, height).</summary>
-    public static (float X, float Y, float W, float H) ViewBox(string svg)
-    {
-        var m = s_viewBox.Match(svg);
-        if (!m.Success) throw new FormatException("the part has no viewBox");
-        var v = m.Groups[1].Value.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries)
-            .Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        if (v.Length != 4 || v[2] <= 0 || v[3] <= 0) throw new FormatException($"bad viewBox '{m.Groups[1].Value}'");
-        return (v[0], v[1], v[2], v[3]);
-    }
+    public static (float X, float Y, float W, float H) ViewBox(string svg) => SvgText.ViewBox(svg);
 
     /// <summary>A sprite whose pivot is the SVG's (0, 0): the origin of the bone it is drawn on.</summary>
     public static Sprite PartSprite(string name, string svg)
@@ -93,11 +75,7 @@ public static class RigKit
         return ToHex(c.r, c.g, c.b);
     }
 
-    public static Color Hex(string hex, float alpha = 1f)
-    {
-        var c = ParseHex(hex);
-        return new Color(c.r / 255f, c.g / 255f, c.b / 255f, alpha);
-    }
+    public static Color Hex(string hex, float alpha = 1f) => SvgText.Colour(hex).WithAlpha(alpha);
 
     /// <summary>The colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static string Mix(string a, string b, float t)
@@ -107,12 +85,12 @@ public static class RigKit
         return ToHex(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t);
     }
 
+    // whole 0..255 steps: Mix and ToHex work on the bytes a colour is written with
     private static (float r, float g, float b) ParseHex(string hex)
     {
-        var s = hex.TrimStart('#');
-        if (s.Length != 6) throw new FormatException($"'{hex}' is not a #RRGGBB colour");
-        int v = int.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return ((v >> 16) & 255, (v >> 8) & 255, v & 255);
+        if (hex.TrimStart('#').Length != 6) throw new FormatException($"'{hex}' is not a #RRGGBB colour");
+        Color32 c = SvgText.Colour(hex);
+        return (c.r, c.g, c.b);
     }
 
     private static string ToHex(float r, float g, float b) => string.Create(CultureInfo.InvariantCulture,
@@ -200,12 +178,6 @@ public static class RigKit
         foreach (var (slot, name) in shows) a.Attachment(slot).Key(0, name).Key(duration, name);
     }
 
-    public static readonly Curve Sine = Ease.InOutSine;
-    public static readonly Curve Out = Ease.OutQuad;
-    public static readonly Curve In = Ease.InQuad;
-    public static readonly Curve Back = Ease.OutBack;
-    public static readonly Curve Snap = Ease.OutCubic;
-
     // ---------------- pictures of a rig ----------------
 
     /// <summary>
@@ -256,10 +228,7 @@ public static class RigKit
     /// <summary>What is inside a document's root element, with its ids made unique by <paramref name="prefix"/>.</summary>
     private static string Inner(string svg, string prefix)
     {
-        int open = svg.IndexOf("<svg", StringComparison.Ordinal);
-        int start = svg.IndexOf('>', open) + 1;
-        int end = svg.LastIndexOf("</svg>", StringComparison.Ordinal);
-        string body = svg[start..end];
+        string body = SvgText.Inner(svg);
         var ids = s_id.Matches(body).Select(x => x.Groups[1].Value).Distinct().ToArray();
         foreach (var id in ids)
         {

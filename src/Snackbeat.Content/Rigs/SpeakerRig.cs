@@ -1,6 +1,7 @@
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 using static Snackbeat.Content.Rigs.RigKit;
+using static Snackbeat.Content.Rigs.RigEases;
 
 namespace Snackbeat.Content.Rigs;
 

@@ -1,10 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using System.Resources;
-using System.Text.RegularExpressions;
+using Snackbeat.Content.Art;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
-using Snackbeat.Engine.Tweening;
 
 namespace Snackbeat.Content.Rigs;
 
@@ -21,7 +18,6 @@ internal sealed class StageRigKit
 
     private static readonly Dictionary<string, PartArt> s_parts = new(StringComparer.Ordinal);
     private static readonly Lock s_lock = new();
-    private static readonly Regex s_viewBox = new("viewBox=\"([-0-9. ]+)\"", RegexOptions.CultureInvariant);
 
     private readonly string _folder;
     private readonly Dictionary<BoneData, Vector2> _joint = new();
@@ -99,20 +95,6 @@ internal sealed class StageRigKit
         return slot;
     }
 
-    /// <summary>Resource name of a part.</summary>
-    public static string ResourceName(string folder, string file) => $"Snackbeat.Content.Art.Characters.{folder}.{file}.svg";
-
-    /// <summary>The SVG text of a part of this game's characters.</summary>
-    public static string ReadPart(string folder, string file)
-    {
-        var assembly = typeof(StageRigKit).Assembly;
-        string resource = ResourceName(folder, file);
-        using var stream = assembly.GetManifestResourceStream(resource)
-            ?? throw new MissingManifestResourceException($"The embedded rig part '{resource}' is missing.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
     private static PartArt Art(string folder, string file)
     {
         string key = folder + "/" + file;
@@ -120,7 +102,7 @@ internal sealed class StageRigKit
         {
             if (!s_parts.TryGetValue(key, out var art))
             {
-                art = new PartArt(folder + "." + file, ReadPart(folder, file));
+                art = new PartArt(folder + "." + file, RigKit.ReadPart(folder, file));
                 s_parts[key] = art;
             }
             return art;
@@ -139,15 +121,7 @@ internal sealed class StageRigKit
         {
             _name = name;
             _svg = svg;
-            var m = s_viewBox.Match(svg);
-            if (!m.Success) throw new InvalidDataException($"rig part '{name}' has no viewBox");
-            var v = m.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (v.Length != 4) throw new InvalidDataException($"rig part '{name}' has a malformed viewBox");
-            _x0 = float.Parse(v[0], CultureInfo.InvariantCulture);
-            _y0 = float.Parse(v[1], CultureInfo.InvariantCulture);
-            _w = float.Parse(v[2], CultureInfo.InvariantCulture);
-            _h = float.Parse(v[3], CultureInfo.InvariantCulture);
-            if (!(_w > 0 && _h > 0)) throw new InvalidDataException($"rig part '{name}' has an empty viewBox");
+            (_x0, _y0, _w, _h) = SvgText.ViewBox(svg);
         }
 
         public Sprite SpriteFor(Vector2 joint)
@@ -165,12 +139,6 @@ internal sealed class StageRigKit
 
     /// <summary>Canvas pixels to world units (for translate keys).</summary>
     public static float U(float pixels) => pixels / PixelsPerUnit;
-
-    public static readonly Curve Sine = Ease.InOutSine;
-    public static readonly Curve Out = Ease.OutQuad;
-    public static readonly Curve In = Ease.InQuad;
-    public static readonly Curve Back = Ease.OutBack;
-    public static readonly Curve Step = Curve.Stepped;
 }
 
 /// <summary>How far a figure throws each of its bones in one direction pose (degrees and canvas pixels).</summary>
@@ -228,13 +196,13 @@ internal sealed class StageFigure
         {
             float b = beat * Beat, side = beat % 2 == 0 ? 1 : -1;
             // down on the beat, a little spring back, level again by the next one
-            hipT.Key(b, 0, 0, StageRigKit.Out).Key(b + 0.1f, 0, StageRigKit.U(-bob), StageRigKit.Sine).Key(b + 0.3f, 0, StageRigKit.U(bob * 0.3f), StageRigKit.Sine);
-            sc.Key(b, 1, 1, StageRigKit.Out).Key(b + 0.1f, 1.035f, 0.955f, StageRigKit.Sine).Key(b + 0.3f, 0.99f, 1.02f, StageRigKit.Sine);
+            hipT.Key(b, 0, 0, RigEases.Out).Key(b + 0.1f, 0, StageRigKit.U(-bob), RigEases.Sine).Key(b + 0.3f, 0, StageRigKit.U(bob * 0.3f), RigEases.Sine);
+            sc.Key(b, 1, 1, RigEases.Out).Key(b + 0.1f, 1.035f, 0.955f, RigEases.Sine).Key(b + 0.3f, 0.99f, 1.02f, RigEases.Sine);
             // the head nods a moment late, swaying to alternate sides
-            hr.Key(b, 0, StageRigKit.Sine).Key(b + 0.2f, 3 * side, StageRigKit.Sine);
-            al?.Key(b, 0, StageRigKit.Sine).Key(b + 0.22f, -5 * side, StageRigKit.Sine);
-            ar?.Key(b, 0, StageRigKit.Sine).Key(b + 0.22f, -5 * side, StageRigKit.Sine);
-            foreach (var (swing, t) in swings) t.Key(b, 0, StageRigKit.Sine).Key(b + 0.24f, swing * side, StageRigKit.Sine);
+            hr.Key(b, 0, RigEases.Sine).Key(b + 0.2f, 3 * side, RigEases.Sine);
+            al?.Key(b, 0, RigEases.Sine).Key(b + 0.22f, -5 * side, RigEases.Sine);
+            ar?.Key(b, 0, RigEases.Sine).Key(b + 0.22f, -5 * side, RigEases.Sine);
+            foreach (var (swing, t) in swings) t.Key(b, 0, RigEases.Sine).Key(b + 0.24f, swing * side, RigEases.Sine);
         }
         hipT.Key(IdleLength, 0, 0);
         sc.Key(IdleLength, 1, 1);
@@ -249,8 +217,8 @@ internal sealed class StageFigure
     private void Pose(Animation a, FigurePose p)
     {
         const float L = PoseLength;
-        var o = StageRigKit.Out;
-        var s = StageRigKit.Sine;
+        var o = RigEases.Out;
+        var s = RigEases.Sine;
         // struck stretched, settled with a squash, then a slow singing swell back into the stretch
         a.Scale(body).Key(0, p.sx * 0.95f, p.sy * 1.06f, o).Key(0.12f, p.sx * 1.04f, p.sy * 0.97f, s).Key(0.3f, p.sx, p.sy, s).Key(L, p.sx * 0.95f, p.sy * 1.06f);
         a.Rotate(body).Key(0, p.lean, s).Key(0.3f, p.lean * 1.15f, s).Key(L, p.lean);
@@ -273,6 +241,6 @@ internal sealed class StageFigure
     {
         if (arm is null) return;
         float kick = MathF.Sign(angle) * 7;
-        a.Rotate(arm).Key(0, angle, StageRigKit.Sine).Key(0.14f, angle + kick, StageRigKit.Sine).Key(0.36f, angle - kick * 0.4f, StageRigKit.Sine).Key(PoseLength, angle);
+        a.Rotate(arm).Key(0, angle, RigEases.Sine).Key(0.14f, angle + kick, RigEases.Sine).Key(0.36f, angle - kick * 0.4f, RigEases.Sine).Key(PoseLength, angle);
     }
 }

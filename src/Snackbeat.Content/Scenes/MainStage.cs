@@ -62,7 +62,7 @@ public static class MainStage
         var camera = new GameObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 6.4f;
-        cam.backgroundColor = MainStageArt.Night;
+        cam.backgroundColor = Layouts.WidgetTemplates.Night;
         camera.AddComponent<CameraSize>();
         var focus = new GameObject("CameraFocus");
         camera.AddComponent<CameraController>().SetTarget(focus.transform);
@@ -295,7 +295,6 @@ internal sealed class SparkFlight : MonoBehaviour
 /// <summary>The stage's own small pictures.</summary>
 internal static class MainStageArt
 {
-    public static readonly Color Night = new(0x1E / 255f, 0x14 / 255f, 0x33 / 255f);
     public const int SparkCount = 3;
 
     private const string SparkSvg = """

@@ -12,7 +12,7 @@ public static class SplashStage
     public static void Build()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.backgroundColor = new Color(0x1E / 255f, 0x14 / 255f, 0x33 / 255f);
+        cam.backgroundColor = Layouts.WidgetTemplates.Night;
 
         var face = new GameObject("SplashFace");
         face.transform.position = new Vector3(0, 1.6f, 0);
