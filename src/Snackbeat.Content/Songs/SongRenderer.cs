@@ -21,8 +21,9 @@ public sealed class SongRenderer
     private readonly RenderOptions? _options;
     private readonly ConcurrentDictionary<(Rimo_Song, string), Lazy<Task<PcmAudio>>> _running = new();
 
-    public SongRenderer()
-        : this(id => SongLibrary.Score(id).Score)
+    /// <param name="options">How to render (none: on every core).</param>
+    public SongRenderer(RenderOptions? options = null)
+        : this(id => SongLibrary.Score(id).Score, options)
     {
     }
 
@@ -32,8 +33,8 @@ public sealed class SongRenderer
         _options = options;
     }
 
-    /// <summary>The renderer of the game's own songs.</summary>
-    public static SongRenderer Shared { get; } = new();
+    /// <summary>The renderer of the game's own songs while the game runs: it leaves cores to the frame loop.</summary>
+    public static SongRenderer Shared { get; } = new(RenderOptions.Background);
 
     /// <summary>Renders made since this renderer was created (cache hits do not count).</summary>
     public int RenderCount => _renders;

@@ -14,8 +14,7 @@ public static class SoundLibrary
     /// <param name="preload">Ask for every clip's data at once, so the effects and the menu music are ready when first played.</param>
     public static SoundConfig Create(bool preload = true, RenderOptions? options = null)
     {
-        // leave some cores to the frame loop while the library renders in the background
-        options ??= new RenderOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        options ??= RenderOptions.Background;
         var config = new SoundConfig();
         foreach (string name in GameSounds.EffectNames)
         {
