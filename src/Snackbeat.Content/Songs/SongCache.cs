@@ -16,12 +16,12 @@ public static class SongCache
     private const int HeaderSize = 8 + 4 + 4 + 4 + 8 + 32 + 32;
     private const float Scale = 32767f;
 
-    /// <summary>The samples as the cache keeps them: rounded to 16 bits.</summary>
+    /// <summary>Rounds the samples in place to what the cache keeps: 16 bits. Returns the same audio.</summary>
     public static PcmAudio Quantise(PcmAudio audio)
     {
-        var samples = new float[audio.Samples.Length];
-        for (int i = 0; i < samples.Length; i++) samples[i] = ToInt16(audio.Samples[i]) / Scale;
-        return new PcmAudio(samples, audio.SampleRate);
+        var samples = audio.Samples;
+        for (int i = 0; i < samples.Length; i++) samples[i] = ToInt16(samples[i]) / Scale;
+        return audio;
     }
 
     /// <summary>Reads the file when it is whole and made for <paramref name="key"/>; false otherwise.</summary>

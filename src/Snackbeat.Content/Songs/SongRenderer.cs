@@ -85,6 +85,7 @@ public sealed class SongRenderer
     public PcmAudio Render(Rimo_Song id)
     {
         Interlocked.Increment(ref _renders);
+        // the fresh render is held nowhere else, so it is rounded where it lies
         return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
     }
 
