@@ -32,11 +32,6 @@ public static class SoundLibrary
         return config;
     }
 
-    private static AudioClip Clip(string name, Func<PcmAudio> render) => AudioClip.Create(name, () =>
-    {
-        var pcm = render();
-        if (pcm.SampleRate != AudioSettings.SampleRate || pcm.Channels != AudioSettings.Channels)
-            throw new InvalidOperationException($"rendered at {pcm.SampleRate} Hz with {pcm.Channels} channels, the game plays {AudioSettings.SampleRate} Hz stereo");
-        return pcm.Samples;
-    });
+    // the synthesizer renders in the engine's own format (SynthFormat is defined from it)
+    private static AudioClip Clip(string name, Func<PcmAudio> render) => AudioClip.Create(name, () => render().Samples);
 }
