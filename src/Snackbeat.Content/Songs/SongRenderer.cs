@@ -27,6 +27,8 @@ public sealed class SongRenderer
     {
     }
 
+    /// <param name="scores">Each song's score: the same object on every call, so its fingerprint is computed once.</param>
+    /// <param name="options">How to render (none: on every core).</param>
     public SongRenderer(Func<Rimo_Song, Score> scores, RenderOptions? options = null)
     {
         _scores = scores ?? throw new ArgumentNullException(nameof(scores));
@@ -41,10 +43,11 @@ public sealed class SongRenderer
 
     private int _renders;
 
-    /// <summary>Hash of the song's score and the synthesizer's version (a song's score never changes: made once).</summary>
-    public string CacheKey(Rimo_Song id) => _keys.GetOrAdd(id, static (i, self) => ScoreFingerprint.Key(self._scores(i)), this);
-
-    private readonly ConcurrentDictionary<Rimo_Song, string> _keys = new();
+    /// <summary>
+    /// Hash of the song's score and the synthesizer's version. A song's score is made once, and the fingerprint is
+    /// computed once per score object.
+    /// </summary>
+    public string CacheKey(Rimo_Song id) => ScoreFingerprint.Key(_scores(id));
 
     /// <summary>Where the song's music for its current key is cached under <paramref name="cacheDir"/>.</summary>
     public string CachePath(Rimo_Song id, string cacheDir) =>
