@@ -50,8 +50,7 @@ public sealed class SongRenderer
     public string CacheKey(Rimo_Song id) => ScoreFingerprint.Key(_scores(id));
 
     /// <summary>Where the song's music for its current key is cached under <paramref name="cacheDir"/>.</summary>
-    public string CachePath(Rimo_Song id, string cacheDir) =>
-        Path.Combine(cacheDir, Folder, $"{(int)id:00}-{id}-{CacheKey(id)[..16]}.pcm");
+    public string CachePath(Rimo_Song id, string cacheDir) => SongCache.PathOf(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id));
 
     /// <summary>The cached music of the song, read at once on the calling thread; false when there is no whole file for it.</summary>
     public bool TryGetCached(Rimo_Song id, string cacheDir, out PcmAudio? audio)
@@ -92,34 +91,8 @@ public sealed class SongRenderer
         return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
     }
 
-    private PcmAudio LoadOrRender(Rimo_Song id, string cacheDir)
-    {
-        string path = CachePath(id, cacheDir);
-        string key = CacheKey(id);
-        if (SongCache.TryRead(path, key, out var cached)) return cached!;
-        var audio = Render(id);
-        try
-        {
-            SongCache.Write(path, key, audio);
-            RemoveStale(id, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The music still plays; it is only rendered again next time.
-            Debug.LogWarning($"Could not cache the music of {id} at {path}: {e.Message}");
-        }
-        return audio;
-    }
+    private PcmAudio LoadOrRender(Rimo_Song id, string cacheDir) =>
+        SongCache.ReadOrRender(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id), () => Render(id));
 
-    /// <summary>Removes the song's files made for older scores or synthesizers.</summary>
-    private static void RemoveStale(Rimo_Song id, string keep)
-    {
-        string dir = Path.GetDirectoryName(keep)!;
-        foreach (string file in Directory.EnumerateFiles(dir, $"{(int)id:00}-{id}-*.pcm"))
-        {
-            if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
-            try { File.Delete(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
+    private static string FileName(Rimo_Song id) => $"{(int)id:00}-{id}";
 }
