@@ -1,10 +1,15 @@
+using Snackbeat.Engine;
+
 namespace Snackbeat.Content.Audio;
 
-/// <summary>The one audio format of the whole game: 48 kHz, stereo, interleaved float samples (L, R) in [-1, 1].</summary>
+/// <summary>
+/// The one audio format of the whole game: the engine's mixer format (48 kHz, stereo), interleaved float samples
+/// (L, R) in [-1, 1]. Everything the synthesizer renders plays as it is.
+/// </summary>
 public static class SynthFormat
 {
-    public const int SampleRate = 48000;
-    public const int Channels = 2;
+    public const int SampleRate = AudioSettings.SampleRate;
+    public const int Channels = AudioSettings.Channels;
 
     /// <summary>Mastering ceiling for every rendered sound, in dBFS.</summary>
     public const double CeilingDb = -1.0;

@@ -5,7 +5,7 @@ public sealed class SnackbeatCatalogue : IGameContent
 {
     private readonly string? _cacheDir;
 
-    /// <param name="cacheDir">The data folder's cache, where rendered songs are kept between runs (none: render each run).</param>
+    /// <param name="cacheDir">The data folder's cache, where rendered songs and sounds are kept between runs (none: render each run).</param>
     public SnackbeatCatalogue(string? cacheDir = null) => _cacheDir = cacheDir;
 
     public void FillCatalogue(ConfigManager config)
@@ -36,7 +36,7 @@ public sealed class SnackbeatCatalogue : IGameContent
 
     public void BuildGui(GUIManager gui) => Layouts.GuiLayout.Build(gui);
 
-    public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create();
+    public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create(_cacheDir);
 
     public void BuildSplashScene() => Scenes.SplashStage.Build();
 

@@ -296,7 +296,7 @@ public static class Composer
                 {
                     // IV (or VI) to V (or VII) in the first bar, then home.
                     bool major = _style.Scale == SongScale.Major;
-                    int half = _bpb == 4 ? 2 : 2;
+                    int half = 2;
                     _chords.Add((start, major ? 3 : 5, shift));
                     _chords.Add((start + half, major ? 4 : 6, shift));
                     _chords.Add((start + _bpb, 0, shift));

@@ -18,10 +18,4 @@ public sealed class Motif
 
     /// <summary>The notes that start before a beat (a fragment of the motif).</summary>
     public Motif Before(double beat) => new(Notes.Where(n => n.Beat < beat - 1e-9), Math.Min(beat, LengthBeats));
-
-    /// <summary>Two motifs one after the other.</summary>
-    public Motif Then(Motif next) =>
-        new(Notes.Concat(next.Notes.Select(n => n with { Beat = n.Beat + LengthBeats })), LengthBeats + next.LengthBeats);
-
-    public Motif Shifted(int degrees) => new(Notes.Select(n => n with { Degree = n.Degree + degrees }), LengthBeats);
 }

@@ -5,14 +5,7 @@ namespace Snackbeat.Content.Songs;
 /// <summary>One-bar rhythm cells that the melody writer builds its motifs from, as "onset:length" pairs in beats.</summary>
 public static class Rhythms
 {
-    public readonly record struct Cell(IReadOnlyList<(double Beat, double Length)> Notes, double Bar)
-    {
-        /// <summary>Shortest note of the cell, in beats.</summary>
-        public double Shortest => Notes.Min(n => n.Length);
-
-        /// <summary>The cell leaves at least this much rest at its end.</summary>
-        public double RestAtEnd => Bar - Notes.Max(n => n.Beat + n.Length);
-    }
+    public readonly record struct Cell(IReadOnlyList<(double Beat, double Length)> Notes, double Bar);
 
     private static Cell C(string text, double bar = 4) => new(
         text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p =>

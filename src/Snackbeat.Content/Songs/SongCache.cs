@@ -2,13 +2,14 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Snackbeat.Content.Audio;
+using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Songs;
 
 /// <summary>
-/// Rendered songs on disk as 16-bit stereo with a header that names the score's key and a hash of the samples. A
-/// file is written beside its place and then renamed over it, so a reader sees an old file or a whole new one; a
-/// file that is short, foreign, for another key or whose samples do not match their hash is not used.
+/// Rendered songs and sounds on disk as 16-bit stereo with a header that names the score's key and a hash of the
+/// samples. A file is written beside its place and then renamed over it, so a reader sees an old file or a whole new
+/// one; a file that is short, foreign, for another key or whose samples do not match their hash is not used.
 /// </summary>
 public static class SongCache
 {
@@ -16,12 +17,50 @@ public static class SongCache
     private const int HeaderSize = 8 + 4 + 4 + 4 + 8 + 32 + 32;
     private const float Scale = 32767f;
 
-    /// <summary>The samples as the cache keeps them: rounded to 16 bits.</summary>
+    /// <summary>Rounds the samples in place to what the cache keeps: 16 bits. Returns the same audio.</summary>
     public static PcmAudio Quantise(PcmAudio audio)
     {
-        var samples = new float[audio.Samples.Length];
-        for (int i = 0; i < samples.Length; i++) samples[i] = ToInt16(audio.Samples[i]) / Scale;
-        return new PcmAudio(samples, audio.SampleRate);
+        var samples = audio.Samples;
+        for (int i = 0; i < samples.Length; i++) samples[i] = ToInt16(samples[i]) / Scale;
+        return audio;
+    }
+
+    /// <summary>Where the sound called <paramref name="name"/> is kept in <paramref name="folder"/> for <paramref name="key"/>.</summary>
+    public static string PathOf(string folder, string name, string key) => Path.Combine(folder, $"{name}-{key[..16]}.pcm");
+
+    /// <summary>
+    /// The sound called <paramref name="name"/> from its file in <paramref name="folder"/> when that is whole and made
+    /// for <paramref name="key"/>; otherwise <paramref name="render"/>'s, written there for the next time, and the
+    /// sound's files for other keys removed. <paramref name="render"/> gives its samples rounded as the cache keeps
+    /// them (<see cref="Quantise"/>), so a fresh sound and a read one are the same.
+    /// </summary>
+    public static PcmAudio ReadOrRender(string folder, string name, string key, Func<PcmAudio> render)
+    {
+        string path = PathOf(folder, name, key);
+        if (TryRead(path, key, out var cached)) return cached!;
+        var audio = render();
+        try
+        {
+            Write(path, key, audio);
+            RemoveOthers(folder, name, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The sound still plays; it is only rendered again next time.
+            Debug.LogWarning($"Could not cache {name} at {path}: {e.Message}");
+        }
+        return audio;
+    }
+
+    /// <summary>Removes the sound's files made for older scores or synthesizers.</summary>
+    private static void RemoveOthers(string folder, string name, string keep)
+    {
+        foreach (string file in Directory.EnumerateFiles(folder, $"{name}-*.pcm"))
+        {
+            if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>Reads the file when it is whole and made for <paramref name="key"/>; false otherwise.</summary>

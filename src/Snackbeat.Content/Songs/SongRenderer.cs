@@ -21,33 +21,36 @@ public sealed class SongRenderer
     private readonly RenderOptions? _options;
     private readonly ConcurrentDictionary<(Rimo_Song, string), Lazy<Task<PcmAudio>>> _running = new();
 
-    public SongRenderer()
-        : this(id => SongLibrary.Score(id).Score)
+    /// <param name="options">How to render (none: on every core).</param>
+    public SongRenderer(RenderOptions? options = null)
+        : this(id => SongLibrary.Score(id).Score, options)
     {
     }
 
+    /// <param name="scores">Each song's score: the same object on every call, so its fingerprint is computed once.</param>
+    /// <param name="options">How to render (none: on every core).</param>
     public SongRenderer(Func<Rimo_Song, Score> scores, RenderOptions? options = null)
     {
         _scores = scores ?? throw new ArgumentNullException(nameof(scores));
         _options = options;
     }
 
-    /// <summary>The renderer of the game's own songs.</summary>
-    public static SongRenderer Shared { get; } = new();
+    /// <summary>The renderer of the game's own songs while the game runs: it leaves cores to the frame loop.</summary>
+    public static SongRenderer Shared { get; } = new(RenderOptions.Background);
 
     /// <summary>Renders made since this renderer was created (cache hits do not count).</summary>
     public int RenderCount => _renders;
 
     private int _renders;
 
-    /// <summary>Hash of the song's score and the synthesizer's version (a song's score never changes: made once).</summary>
-    public string CacheKey(Rimo_Song id) => _keys.GetOrAdd(id, static (i, self) => ScoreFingerprint.Key(self._scores(i)), this);
-
-    private readonly ConcurrentDictionary<Rimo_Song, string> _keys = new();
+    /// <summary>
+    /// Hash of the song's score and the synthesizer's version. A song's score is made once, and the fingerprint is
+    /// computed once per score object.
+    /// </summary>
+    public string CacheKey(Rimo_Song id) => ScoreFingerprint.Key(_scores(id));
 
     /// <summary>Where the song's music for its current key is cached under <paramref name="cacheDir"/>.</summary>
-    public string CachePath(Rimo_Song id, string cacheDir) =>
-        Path.Combine(cacheDir, Folder, $"{(int)id:00}-{id}-{CacheKey(id)[..16]}.pcm");
+    public string CachePath(Rimo_Song id, string cacheDir) => SongCache.PathOf(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id));
 
     /// <summary>The cached music of the song, read at once on the calling thread; false when there is no whole file for it.</summary>
     public bool TryGetCached(Rimo_Song id, string cacheDir, out PcmAudio? audio)
@@ -84,37 +87,12 @@ public sealed class SongRenderer
     public PcmAudio Render(Rimo_Song id)
     {
         Interlocked.Increment(ref _renders);
+        // the fresh render is held nowhere else, so it is rounded where it lies
         return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
     }
 
-    private PcmAudio LoadOrRender(Rimo_Song id, string cacheDir)
-    {
-        string path = CachePath(id, cacheDir);
-        string key = CacheKey(id);
-        if (SongCache.TryRead(path, key, out var cached)) return cached!;
-        var audio = Render(id);
-        try
-        {
-            SongCache.Write(path, key, audio);
-            RemoveStale(id, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The music still plays; it is only rendered again next time.
-            Debug.LogWarning($"Could not cache the music of {id} at {path}: {e.Message}");
-        }
-        return audio;
-    }
+    private PcmAudio LoadOrRender(Rimo_Song id, string cacheDir) =>
+        SongCache.ReadOrRender(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id), () => Render(id));
 
-    /// <summary>Removes the song's files made for older scores or synthesizers.</summary>
-    private static void RemoveStale(Rimo_Song id, string keep)
-    {
-        string dir = Path.GetDirectoryName(keep)!;
-        foreach (string file in Directory.EnumerateFiles(dir, $"{(int)id:00}-{id}-*.pcm"))
-        {
-            if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
-            try { File.Delete(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
+    private static string FileName(Rimo_Song id) => $"{(int)id:00}-{id}";
 }

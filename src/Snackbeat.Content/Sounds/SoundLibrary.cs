@@ -1,29 +1,36 @@
 using Snackbeat.Content.Audio;
 using Snackbeat.Content.Audio.Rendering;
+using Snackbeat.Content.Audio.Scores;
 using Snackbeat.Content.Audio.Sounds;
+using Snackbeat.Content.Songs;
 using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Sounds;
 
 /// <summary>
 /// The game's sound library: one clip per effect the game plays and the menu tracks "BG", "Win" and "Lose", each
-/// rendered by the synthesizer on a worker thread when its data is first asked for.
+/// rendered by the synthesizer on a worker thread when its data is first asked for, or read there from the sound
+/// cache when an earlier run rendered the same score.
 /// </summary>
 public static class SoundLibrary
 {
+    /// <summary>The folder under the cache folder that holds the rendered sounds.</summary>
+    public const string Folder = "sounds";
+
+    /// <param name="cacheDir">The data folder's cache, where rendered sounds are kept between runs (none: render each run).</param>
     /// <param name="preload">Ask for every clip's data at once, so the effects and the menu music are ready when first played.</param>
-    public static SoundConfig Create(bool preload = true, RenderOptions? options = null)
+    /// <param name="onRender">Told a clip's name whenever it is rendered rather than read from the cache.</param>
+    public static SoundConfig Create(string? cacheDir = null, bool preload = true, RenderOptions? options = null, Action<string>? onRender = null)
     {
-        // leave some cores to the frame loop while the library renders in the background
-        options ??= new RenderOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        options ??= RenderOptions.Background;
         var config = new SoundConfig();
         foreach (string name in GameSounds.EffectNames)
         {
             var type = Enum.Parse<TYPE_SOUND>(name);
-            config.ListSfx.Add(new Sfx { m_typeSound = type, m_audioClip = Clip("sfx/" + name, () => GameSounds.RenderEffect(name, options)) });
+            config.ListSfx.Add(new Sfx { m_typeSound = type, m_audioClip = Clip("sfx/" + name, () => GameSounds.EffectScore(name)) });
         }
         foreach (string name in GameSounds.TrackNames)
-            config.ListBgm.Add(new Bgm { name = name, track = Clip("music/" + name, () => GameSounds.RenderTrack(name, options)) });
+            config.ListBgm.Add(new Bgm { name = name, track = Clip("music/" + name, () => GameSounds.TrackScore(name)) });
 
         if (preload)
         {
@@ -31,13 +38,20 @@ public static class SoundLibrary
             foreach (var bgm in config.ListBgm) bgm.track?.LoadAudioData();
         }
         return config;
-    }
 
-    private static AudioClip Clip(string name, Func<PcmAudio> render) => AudioClip.Create(name, () =>
-    {
-        var pcm = render();
-        if (pcm.SampleRate != AudioSettings.SampleRate || pcm.Channels != AudioSettings.Channels)
-            throw new InvalidOperationException($"rendered at {pcm.SampleRate} Hz with {pcm.Channels} channels, the game plays {AudioSettings.SampleRate} Hz stereo");
-        return pcm.Samples;
-    });
+        // the synthesizer renders in the engine's own format (SynthFormat is defined from it)
+        AudioClip Clip(string name, Func<Score> score) => AudioClip.Create(name, () =>
+        {
+            if (cacheDir is null) return Render(name, score()).Samples;
+            var made = score();
+            return SongCache.ReadOrRender(Path.Combine(cacheDir, Folder), name.Replace('/', '-'), ScoreFingerprint.Key(made),
+                () => SongCache.Quantise(Render(name, made))).Samples;
+        });
+
+        PcmAudio Render(string name, Score score)
+        {
+            onRender?.Invoke(name);
+            return ScoreRenderer.Render(score, options);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Snackbeat.Content.Audio.Sounds;
 using Snackbeat.Content.Catalogue;
 using Snackbeat.Content.Sounds;
@@ -9,6 +10,7 @@ namespace Snackbeat.Content.Tests.Sounds;
 public sealed class SoundLibraryTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
+    private readonly string _cache = Path.Combine(Path.GetTempPath(), "snackbeat-sound-cache-" + Guid.NewGuid().ToString("N"));
 
     public SoundLibraryTests()
     {
@@ -23,6 +25,7 @@ public sealed class SoundLibraryTests : IDisposable
         Debug.Sink = new ConsoleLogSink();
         Singletons.ResetAll();
         PlatformServices.Current = new PlatformServices();
+        if (Directory.Exists(_cache)) Directory.Delete(_cache, recursive: true);
     }
 
     [Fact]
@@ -55,6 +58,66 @@ public sealed class SoundLibraryTests : IDisposable
         Assert.Equal(expected.Length / 2, clip.samples);
         Assert.True(clip.GetData(data, 0));
         Assert.Equal(expected, data);
+    }
+
+    [Fact]
+    public void Over_a_cache_folder_a_second_library_reads_what_the_first_rendered()
+    {
+        string folder = Path.Combine(_cache, SoundLibrary.Folder);
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, "music-Lose-0123456789abcdef.pcm"), other = Path.Combine(folder, "music-Win-0123456789abcdef.pcm");
+        File.WriteAllBytes(stale, [1, 2, 3]);
+        File.WriteAllBytes(other, [1, 2, 3]);
+
+        var renders = new ConcurrentBag<string>();
+        var first = Samples(SoundLibrary.Create(_cache, preload: false, onRender: renders.Add));
+        Assert.Equal(["music/Lose", "sfx/TOUCH"], renders.Order());
+        Assert.False(File.Exists(stale), "the same track's file for another score is removed");
+        Assert.True(File.Exists(other));
+        Assert.Single(Directory.GetFiles(folder, "sfx-TOUCH-*.pcm"));
+
+        renders.Clear();
+        var second = Samples(SoundLibrary.Create(_cache, preload: false, onRender: renders.Add));
+        Assert.Empty(renders);
+        Assert.Equal(first, second);
+        // rounded to 16 bits, as a song is
+        var touch = GameSounds.RenderEffect("TOUCH").Samples;
+        Assert.Equal(touch.Length, first[1].Length);
+        Assert.All(touch.Zip(first[1]), p => Assert.InRange(p.First - p.Second, -0.5f / 32767, 0.5f / 32767));
+    }
+
+    [Fact]
+    public void A_damaged_sound_file_is_rendered_again()
+    {
+        var renders = new ConcurrentBag<string>();
+        var good = Samples(SoundLibrary.Create(_cache, preload: false, onRender: renders.Add));
+        string file = Directory.GetFiles(Path.Combine(_cache, SoundLibrary.Folder), "music-Lose-*.pcm").Single();
+        var bytes = File.ReadAllBytes(file);
+        bytes[^7] ^= 0x40;
+        File.WriteAllBytes(file, bytes);
+
+        renders.Clear();
+        var again = Samples(SoundLibrary.Create(_cache, preload: false, onRender: renders.Add));
+        Assert.Equal(["music/Lose"], renders);
+        Assert.Equal(good, again);
+
+        renders.Clear();
+        Samples(SoundLibrary.Create(_cache, preload: false, onRender: renders.Add));
+        Assert.Empty(renders); // the file is whole again
+    }
+
+    /// <summary>The "Lose" track's and the TOUCH effect's samples, loaded from <paramref name="library"/>.</summary>
+    private static float[][] Samples(SoundConfig library)
+    {
+        var clips = new[] { library.ListBgm.Single(b => b.name == "Lose").track!, library.GetAudio(TYPE_SOUND.TOUCH)! };
+        foreach (var clip in clips) clip.LoadAudioData();
+        LoadAll(clips);
+        return clips.Select(c =>
+        {
+            var data = new float[c.samples * AudioSettings.Channels];
+            Assert.True(c.GetData(data, 0));
+            return data;
+        }).ToArray();
     }
 
     [Fact]

@@ -5,8 +5,6 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
 {
     /// <summary>Shortest attack and release, so that no note starts or stops with a click.</summary>
     public const float MinRamp = 0.0015f;
-
-    public static Adsr Percussive(float attack, float decay, float release) => new(attack, decay, 0f, release);
 }
 
 /// <summary>
@@ -47,13 +45,7 @@ public struct Envelope
         _releaseState = 1f;
     }
 
-    public readonly int GateFrames => _gate;
-
-    public readonly int ReleaseFrames => _release;
-
     public readonly int TotalFrames => _gate + _release;
-
-    public readonly bool Done => _n >= _gate + _release;
 
     public float Next()
     {

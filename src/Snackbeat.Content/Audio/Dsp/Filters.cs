@@ -83,9 +83,6 @@ public struct OnePole
         _z += _a * (x - _z);
         return _z;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float HighPass(float x) => x - LowPass(x);
 }
 
 /// <summary>Second-order section in direct form I with double state, for fixed filters (weighting, EQ).</summary>
@@ -98,20 +95,6 @@ public struct Biquad
     {
         _b0 = b0; _b1 = b1; _b2 = b2; _a1 = a1; _a2 = a2;
         _x1 = _x2 = _y1 = _y2 = 0;
-    }
-
-    /// <summary>High-pass of Q 0.707 style (RBJ cookbook form).</summary>
-    public static Biquad HighPass(double fc, double q, int sampleRate)
-    {
-        double w = 2 * Math.PI * fc / sampleRate, c = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), a0 = 1 + alpha;
-        return new Biquad((1 + c) / 2 / a0, -(1 + c) / a0, (1 + c) / 2 / a0, -2 * c / a0, (1 - alpha) / a0);
-    }
-
-    /// <summary>Low-pass (RBJ cookbook form).</summary>
-    public static Biquad LowPass(double fc, double q, int sampleRate)
-    {
-        double w = 2 * Math.PI * fc / sampleRate, c = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), a0 = 1 + alpha;
-        return new Biquad((1 - c) / 2 / a0, (1 - c) / a0, (1 - c) / 2 / a0, -2 * c / a0, (1 - alpha) / a0);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

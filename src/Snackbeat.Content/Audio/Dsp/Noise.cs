@@ -29,9 +29,6 @@ public struct NoiseSource
         return (int)x * (1.0f / 2147483648.0f);
     }
 
-    /// <summary>Uniform value in [0, 1).</summary>
-    public float NextUnit() => Next() * 0.5f + 0.5f;
-
     /// <summary>Mixes two numbers into a seed, for per-note seeds derived from a score seed.</summary>
     public static uint Mix(uint a, uint b)
     {

@@ -32,8 +32,6 @@ public struct Oscillator
     /// <summary>Pulse duty cycle, kept in [0.05, 0.95].</summary>
     public float PulseWidth;
 
-    public readonly double Phase => _phase;
-
     /// <summary>Next sample for a frequency given as cycles per sample (frequency / sample rate), below 0.5.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(double dt)

@@ -11,6 +11,12 @@ public sealed record RenderOptions
 
     /// <summary>Skip mastering (level and limiter), for inspecting the raw mix.</summary>
     public bool Unmastered { get; init; }
+
+    /// <summary>
+    /// For renders made while the game runs: half the cores, the rest left to the frame loop (more cores do not
+    /// make the game's music render sooner).
+    /// </summary>
+    public static RenderOptions Background { get; } = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
 }
 
 /// <summary>
