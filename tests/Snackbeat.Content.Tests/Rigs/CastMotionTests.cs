@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using System.Numerics;
 using Snackbeat.Content.Rigs;
 using Snackbeat.Engine;
@@ -65,9 +66,7 @@ public class CastMotionTests : IDisposable
         }
 
         Play(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Play(600)));
         Assert.All(new[] { bf, gf, speaker }, s => Assert.True(s.drawList.Count > 6));
         Assert.Empty(_log);
     }

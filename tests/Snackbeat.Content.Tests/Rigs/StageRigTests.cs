@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using SkiaSharp;
 using Snackbeat.Content.Catalogue;
 using Snackbeat.Content.Rigs;
@@ -246,15 +247,17 @@ public class StageRigTests
         var anims = Rigs[name].animations;
         player.AnimationState.SetAnimation(0, anims[0], true);
         for (int f = 0; f < 240; f++) player.Update(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 600; f++)
+        long allocated = SteadyAllocation.Of(() =>
         {
-            // change what plays now and then, as caught notes do, through entries already pooled
-            if (f % 90 == 0) player.AnimationState.SetAnimation(0, anims[f / 90 % anims.Count], true);
-            player.Update(1f / 60f);
-        }
+            for (int f = 0; f < 600; f++)
+            {
+                // change what plays now and then, as caught notes do, through entries already pooled
+                if (f % 90 == 0) player.AnimationState.SetAnimation(0, anims[f / 90 % anims.Count], true);
+                player.Update(1f / 60f);
+            }
+        });
         // the first change of each animation may grow the entry pool; the frames themselves must not allocate
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024, $"{name} allocates while animating");
+        Assert.True(allocated < 1024, $"{name} allocates while animating");
     }
 
     private static Skeleton Pose(SkeletonData rig, Animation anim, float time)

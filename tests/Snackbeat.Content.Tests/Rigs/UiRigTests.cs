@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using System.Numerics;
 using SkiaSharp;
 using Snackbeat.Content.Rigs;
@@ -190,9 +191,7 @@ public class UiRigTests
             }
         }
         Play(45 * anims.Count * 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Play(600)));
     }
 
     // ---------------- helpers ----------------

@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using System.Collections;
 using Snackbeat.Engine;
 
@@ -180,10 +181,7 @@ public class SequenceTests : EngineTest
         IEnumerator Loop() { while (true) yield return wait; }
         for (int i = 0; i < 200; i++) Make<Runner>($"r{i}").StartCoroutine(Loop());
         Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Frames(120)));
     }
 
     [Fact]

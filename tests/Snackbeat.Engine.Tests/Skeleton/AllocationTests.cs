@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using System.Numerics;
 using Snackbeat.Engine.Skeletal;
 
@@ -39,9 +40,7 @@ public class AllocationTests : SkeletonTest
         }
 
         Play(240); // warm-up: entry pool, draw lists, first fades
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Of(() => Play(600));
 
         Assert.Equal(0, allocated);
         Assert.All(cast, c => Assert.Equal(20, c.drawList.Count));

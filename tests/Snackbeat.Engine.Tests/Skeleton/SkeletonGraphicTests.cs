@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using System.Numerics;
 using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.Tests.UI;
@@ -188,8 +189,6 @@ public class SkeletonGraphicTests : UiTest
             }
         }
         Play(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Play(300)));
     }
 }

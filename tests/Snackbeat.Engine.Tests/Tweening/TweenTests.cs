@@ -1,3 +1,4 @@
+using Snackbeat.Tests.Shared;
 using System.Collections;
 using System.Numerics;
 using Snackbeat.Engine.Tests.Core;
@@ -570,9 +571,10 @@ public class TweenTests : EngineTest
         Tweens.DelayedCall(1000f, () => { });
         Frames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) EngineLoop.Step(Dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) EngineLoop.Step(Dt);
+        });
 
         Assert.Equal(257, Tweens.ActiveCount);
         Assert.Equal(0, allocated);
