@@ -124,20 +124,22 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public void Only_the_song_being_played_keeps_its_music_in_memory()
     {
-        static AudioClip Loaded(string name) => AudioClip.Create(name, () => new float[AudioSettings.SampleRate * AudioSettings.Channels]);
+        // loaded again from its loader, on the spot, whenever it is asked for after being let go
+        static AudioClip Loaded(string name) =>
+            AudioClip.Create(name, request => request.Complete(new float[AudioSettings.SampleRate * AudioSettings.Channels]));
         AudioClip first = Loaded("first"), second = Loaded("second");
         var songA = Song([OuterNotes(0.5f, 2)], music: first);
         var songB = Song([OuterNotes(0.5f, 2)], id: Rimo_Song.SugarRush, music: second);
 
         _play.Start(songA);
-        Assert.Equal(AudioDataLoadState.Loaded, first.loadState);
+        _play.Until(() => first.loadState == AudioDataLoadState.Loaded);
         EventGlobalManager.Instance.OnEndPlay.Dispatch(false);
         _play.Open(songA);                        // the same song again: its music stays
         Assert.Equal(AudioDataLoadState.Loaded, first.loadState);
 
         _play.Start(songB);
         Assert.Equal(AudioDataLoadState.Unloaded, first.loadState);
-        Assert.Equal(AudioDataLoadState.Loaded, second.loadState);
+        _play.Until(() => second.loadState == AudioDataLoadState.Loaded);
         _play.Until(() => AudioAssistant.instance!.songMusic.isPlaying, limit: 180);
         Assert.Same(second, AudioAssistant.instance!.songMusic.clip);
     }
