@@ -29,6 +29,14 @@ public sealed class PartSizesTests
         // the arm's own scale is along its length, the root's on both sides
         AssertNear(new Vector2(0.5f * 1.5f * 2, 0.2f * 0.5f * 2), sizes[sprite]);
         AssertNear(new Vector2(3 * 0.5f * 2, 1 * 2), sizes[wide]);
+
+        // a skin that swaps the hand shows its own picture, never the default one
+        var gloved = new Sprite("glove", Dot, 60, 30, pixelsPerUnit: 100);
+        var skin = rig.AddSkin("gloved").SetAttachment(hand, new SpriteAttachment("hand", gloved));
+        var worn = PartSizes.Measure(rig, skin);
+        Assert.False(worn.ContainsKey(sprite));
+        AssertNear(new Vector2(0.6f * 1.5f * 2, 0.3f * 2), worn[gloved]);
+        Assert.True(worn.ContainsKey(wide));
     }
 
     public static TheoryData<float> PopTimes => new() { 0f, 0.03f, 0.08f, 0.15f, 0.3f };

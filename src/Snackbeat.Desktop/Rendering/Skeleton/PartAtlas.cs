@@ -36,6 +36,8 @@ public sealed class PartAtlas : IDisposable
 
     public int PageCount => _pages.Count;
     public int RegionCount => _regions.Count;
+    /// <summary>Goes up by one every time the atlas starts over (every picture dropped).</summary>
+    public int Generation { get; private set; }
     /// <summary>Pictures rasterised so far (a figure that stops growing once every part has been drawn).</summary>
     public int Rasterised { get; private set; }
 
@@ -49,6 +51,7 @@ public sealed class PartAtlas : IDisposable
         foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
         _pages.Clear();
         _regions.Clear();
+        Generation++;
     }
 
     /// <summary>Regenerates the mipmaps of pages that received pictures (call before the batch is drawn).</summary>

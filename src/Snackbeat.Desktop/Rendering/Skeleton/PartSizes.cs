@@ -22,14 +22,15 @@ public sealed class PartSizes
     }
 
     /// <summary>
-    /// Every sprite part of <paramref name="rig"/> wearing <paramref name="skin"/> (the skin's own parts and the default
-    /// skin's), with the size of its picture's sides in rig units when every bone is in its set-up pose: the
-    /// attachment's size and scale, then the set-up scales of the bones it hangs from. A sprite shown in several slots
-    /// keeps the largest.
+    /// Every sprite part <paramref name="rig"/> can show wearing <paramref name="skin"/> (the skin's own parts, and the
+    /// default skin's where the skin has none of that name), with the size of its picture's sides in rig units when
+    /// every bone is in its set-up pose: the attachment's size and scale, then the set-up scales of the bones it hangs
+    /// from. A sprite shown in several slots keeps the largest.
     /// </summary>
     public static Dictionary<Sprite, Vector2> Measure(SkeletonData rig, Skin? skin)
     {
-        var probe = new Skeleton(rig); // the bones' set-up pose does not depend on the skin
+        var probe = new Skeleton(rig);
+        probe.SetSkin(skin);
         probe.SetToSetupPose();
         probe.UpdateWorldTransform();
         var sizes = new Dictionary<Sprite, Vector2>(ReferenceEqualityComparer.Instance);
@@ -39,10 +40,10 @@ public sealed class PartSizes
 
         void Add(Skin from)
         {
-            foreach (var (slot, _, attachment) in from.Entries())
+            foreach (var (slot, name, _) in from.Entries())
             {
                 // only sprite parts draw; anything else (a hidden marker) has no picture
-                if (attachment is not SpriteAttachment part || slot >= probe.slots.Count) continue;
+                if (slot >= probe.slots.Count || probe.GetAttachment(slot, name) is not SpriteAttachment part) continue;
                 var m = part.unitToBone * probe.slots[slot].bone.worldMatrix;
                 var size = new Vector2(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
                 sizes[part.sprite] = sizes.TryGetValue(part.sprite, out var had) ? Vector2.Max(had, size) : size;

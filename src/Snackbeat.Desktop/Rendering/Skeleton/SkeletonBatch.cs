@@ -20,6 +20,9 @@ public sealed class SkeletonBatch : IDisposable
     // which character a canvas draw list belongs to (the canvas hands over the list alone)
     private readonly ConditionalWeakTable<SkeletonDrawList, SkeletonPlayer> _owners = new();
     private static readonly SkeletonPlayer s_noOwner = new();
+    // the rigs (by skin) whose parts went into the atlas the first time they were drawn, since it last started over
+    private readonly HashSet<(SkeletonData Rig, Skin? Skin)> _warmed = new();
+    private int _warmedGeneration = -1;
     private int _frame = -1;
 
     public PartAtlas Atlas => _atlas;
@@ -35,26 +38,40 @@ public sealed class SkeletonBatch : IDisposable
     public int Draw(SkeletonDrawList parts, Matrix3x2 skeletonToScreen, Snackbeat.Engine.Color tint) =>
         Draw(parts, skeletonToScreen, tint, OwnerOf(parts));
 
+    /// <summary>Puts what a world skeleton draws this frame into the atlas ahead of drawing (see the other overload).</summary>
+    public void Prepare(SkeletonAnimation skeleton, WorldView view) =>
+        Prepare(skeleton.drawList, SkeletonScreen.SkeletonToScreen(skeleton, view), skeleton.skeleton);
+
+    /// <summary>
+    /// Rasterises the parts of <paramref name="parts"/> the atlas lacks at this frame's size and, the first time a rig
+    /// wearing a skin is drawn, every other part that skin can show at its set-up size (so a face or a word it swaps to
+    /// later is ready). A frame that prepares all its skeletons before drawing any and then calls <see cref="Flush"/>
+    /// rebuilds the atlas's mipmaps once, instead of once for each skeleton that brought a new part.
+    /// </summary>
+    public void Prepare(SkeletonDrawList parts, Matrix3x2 skeletonToScreen) => Prepare(parts, skeletonToScreen, OwnerOf(parts));
+
+    private void Prepare(SkeletonDrawList parts, Matrix3x2 skeletonToScreen, Skeleton? skeleton)
+    {
+        StartFrame();
+        var setup = _sizes.For(skeleton);
+        if (setup is not null) Warm(skeleton!, setup, skeletonToScreen);
+        var list = parts.Parts;
+        for (int i = 0; i < list.Length; i++) Region(list[i], skeletonToScreen, setup, out _, out _);
+    }
+
+    /// <summary>Regenerates the mipmaps of atlas pages that received pictures (drawing does it too when needed).</summary>
+    public void Flush() => _atlas.Flush();
+
     private int Draw(SkeletonDrawList parts, Matrix3x2 skeletonToScreen, Snackbeat.Engine.Color tint, Skeleton? skeleton)
     {
-        if (Time.frameCount != _frame)
-        {
-            _frame = Time.frameCount;
-            _atlas.BeginFrame();
-        }
+        StartFrame();
         int batches = 0, page = -1;
         var setup = _sizes.For(skeleton);
         var list = parts.Parts;
         for (int i = 0; i < list.Length; i++)
         {
             ref readonly var part = ref list[i];
-            var m = part.matrix * skeletonToScreen;
-            float w = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), h = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-            if (w < 0.5f || h < 0.5f) continue;
-            var raster = setup is not null && setup.TryGetValue(part.sprite, out var size)
-                ? PartSizes.RasterSize(part.matrix, skeletonToScreen, w, h, size)
-                : new Vector2(w, h);
-            if (!_atlas.TryGet(part.sprite, raster.X, raster.Y, out var region)) continue;
+            if (!Region(part, skeletonToScreen, setup, out var m, out var region)) continue;
             var c = part.color * tint;
             if (c.a <= 0f) continue;
             if (region.Page != page)
@@ -97,6 +114,45 @@ public sealed class SkeletonBatch : IDisposable
         }
         _atlas.Flush();
         return batches;
+    }
+
+    private void StartFrame()
+    {
+        if (Time.frameCount == _frame) return;
+        _frame = Time.frameCount;
+        _atlas.BeginFrame();
+    }
+
+    /// <summary>The part's quad in window pixels and its picture in the atlas (rasterised now when missing or too small).</summary>
+    private bool Region(in SkeletonPart part, Matrix3x2 skeletonToScreen, Dictionary<Sprite, Vector2>? setup, out Matrix3x2 m, out AtlasRegion region)
+    {
+        region = default;
+        m = part.matrix * skeletonToScreen;
+        float w = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), h = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        if (w < 0.5f || h < 0.5f) return false;
+        var raster = setup is not null && setup.TryGetValue(part.sprite, out var size)
+            ? PartSizes.RasterSize(part.matrix, skeletonToScreen, w, h, size)
+            : new Vector2(w, h);
+        return _atlas.TryGet(part.sprite, raster.X, raster.Y, out region);
+    }
+
+    /// <summary>Once per rig and skin (and again after the atlas starts over): every part the skin can show, at its set-up size.</summary>
+    private void Warm(Skeleton skeleton, Dictionary<Sprite, Vector2> setup, Matrix3x2 skeletonToScreen)
+    {
+        if (_warmedGeneration != _atlas.Generation)
+        {
+            _warmed.Clear();
+            _warmedGeneration = _atlas.Generation;
+        }
+        if (!_warmed.Add((skeleton.data, skeleton.skin))) return;
+        // the parts not drawn now have no direction yet: the rig-to-screen scale, the same along every side for a
+        // camera or a canvas
+        float k = MathF.Sqrt(MathF.Abs(skeletonToScreen.GetDeterminant()));
+        foreach (var (sprite, size) in setup)
+        {
+            float w = size.X * k, h = size.Y * k;
+            if (w >= 0.5f && h >= 0.5f) _atlas.TryGet(sprite, w, h, out _);
+        }
     }
 
     /// <summary>The skeleton of the canvas character that owns <paramref name="parts"/>; null for a list no character owns.</summary>
