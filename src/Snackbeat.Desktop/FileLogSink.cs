@@ -3,11 +3,15 @@ using Snackbeat.Engine;
 
 namespace Snackbeat.Desktop;
 
-/// <summary>Writes log lines to logs/snackbeat-DATE-TIME.log in the data folder (warnings and errors also to stderr). Keeps the last ten runs.</summary>
+/// <summary>
+/// Writes log lines to logs/snackbeat-DATE-TIME.log in the data folder (warnings and errors also to stderr). Keeps the
+/// last ten runs. Once disposed it writes nothing more to the file (a late line from another thread is not an error).
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? _writer;
     private readonly object _gate = new();
+    private bool _disposed;
 
     public FileLogSink(string logsDir)
     {
@@ -42,13 +46,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         string line = $"{DateTime.Now:HH:mm:ss.fff} {level,-7} {message}";
         lock (_gate)
         {
-            try { _writer?.WriteLine(line); } catch (IOException) { }
+            if (!_disposed)
+            {
+                try { _writer?.WriteLine(line); } catch (IOException) { }
+            }
         }
         if (level >= LogLevel.Warning) Console.Error.WriteLine($"[{level}] {message}");
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer?.Dispose();
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _writer?.Dispose();
+        }
     }
 }

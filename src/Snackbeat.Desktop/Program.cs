@@ -32,7 +32,15 @@ namespace Snackbeat.Desktop
             }
 
             using var log = new FileLogSink(Path.Combine(data, "logs"));
+            var previousSink = Debug.Sink;
             Debug.Sink = log;
+            // a line logged after the run (a background task finishing late) goes where lines went before it
+            try { return RunGame(options, data); }
+            finally { Debug.Sink = previousSink; }
+        }
+
+        private static int RunGame(Options options, string data)
+        {
             Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
 
             EngineLoop.Reset();

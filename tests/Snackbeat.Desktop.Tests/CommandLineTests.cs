@@ -93,4 +93,14 @@ public class CommandLineTests
             Environment.SetEnvironmentVariable("HOME", oldHome);
         }
     }
+
+    [Fact]
+    public void The_readme_lists_the_options_exactly_as_help_prints_them()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md")).Replace("\r\n", "\n");
+        Assert.Contains(CommandLine.Usage.Replace("\r\n", "\n"), readme);
+    }
 }

@@ -43,6 +43,26 @@ public class ExportTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("<svg")]
+    [InlineData("not xml at all")]
+    [InlineData("<html/>")]
+    [InlineData("")]
+    public void A_picture_that_cannot_be_read_fails_with_its_file_named_and_leaves_nothing_behind(string svg)
+    {
+        // the export reports this as "export: <file>: ..." and exits 1, instead of crashing
+        string dir = Path.Combine(Path.GetTempPath(), "snackbeat-badart-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "bad.png");
+            var e = Assert.Throws<InvalidDataException>(() => ArtExport.Write(path, () => Rendering.SvgRasterizer.Draw(svg, 16, 16), TextWriter.Null));
+            Assert.StartsWith(path + ": the SVG document", e.Message);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     /// <summary>Every skin's icon (and a background's stage picture) and every rig, as pictures that show something.</summary>
     private static void ExportedArtIsComplete(string dir)
     {

@@ -17,9 +17,13 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_creates_the_data_folder_logs_and_a_picture_that_is_not_blank()
     {
         string shot = Path.Combine(_dir, "shots", "last.png");
+        var before = new Snackbeat.Engine.MemoryLogSink();
+        Snackbeat.Engine.Debug.Sink = before;
         Assert.Equal(0, Launcher.Run(new[] { "--data-dir", _dir, "--headless", "--frames", "90", "--screenshot", shot }));
         Assert.True(Directory.Exists(Path.Combine(_dir, "cache")));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(_dir, "logs"), "snackbeat-*.log"));
+        // the run's log file is closed: a line a background task logs now goes where lines went before the run
+        Assert.Same(before, Snackbeat.Engine.Debug.Sink);
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((540, 960), (bmp.Width, bmp.Height));
         var colours = new HashSet<uint>();

@@ -120,10 +120,15 @@ public static class ArtExport
         return chars.Length == 0 ? "_" : new string(chars);
     }
 
-    private static void Write(string path, Func<SKBitmap> draw, TextWriter output)
+    /// <summary>Draws one picture and writes it to <paramref name="path"/>; a picture that cannot be drawn throws
+    /// <see cref="InvalidDataException"/> naming the file, and leaves no file behind.</summary>
+    public static void Write(string path, Func<SKBitmap> draw, TextWriter output)
     {
         var clock = Stopwatch.StartNew();
-        using var bitmap = draw();
+        SKBitmap drawn;
+        try { drawn = draw(); }
+        catch (InvalidDataException e) { throw new InvalidDataException($"{path}: {e.Message}", e); }
+        using var bitmap = drawn;
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         // written beside and then moved, so an interrupted export leaves no half file under the final name

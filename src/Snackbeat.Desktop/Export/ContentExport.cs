@@ -37,7 +37,8 @@ public static class ContentExport
             ArtExport.Run(dir, output);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+            or InvalidDataException)
         {
             error.WriteLine($"export: {e.Message}");
             return 1;

@@ -6,6 +6,7 @@ namespace Snackbeat.Desktop.Rendering;
 public static class FontLocator
 {
     private static readonly string[] s_preferred = { "Quicksand:bold", "Comfortaa:bold", "DejaVu Sans:bold" };
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(3);
     private static string? s_cached;
 
     public static string? Find()
@@ -13,7 +14,9 @@ public static class FontLocator
         if (s_cached is not null) return s_cached.Length == 0 ? null : s_cached;
         foreach (var pattern in s_preferred)
         {
-            var (file, family) = Match(pattern);
+            var (file, family) = Match(pattern, s_timeout, out bool answered);
+            // fontconfig that hangs once would hang again: start-up waits for it once at most
+            if (!answered) break;
             string wanted = pattern.Split(':')[0];
             if (file is not null && family is not null && family.Contains(wanted, StringComparison.OrdinalIgnoreCase) && File.Exists(file))
             {
@@ -27,19 +30,32 @@ public static class FontLocator
         return null;
     }
 
-    private static (string? File, string? Family) Match(string pattern)
+    /// <summary>
+    /// The font file and family <paramref name="program"/> (fc-match) picks for <paramref name="pattern"/>, or nulls.
+    /// <paramref name="answered"/> is false when it did not answer within <paramref name="timeout"/>; it is then stopped.
+    /// </summary>
+    public static (string? File, string? Family) Match(string pattern, TimeSpan timeout, out bool answered, string program = "fc-match")
     {
+        answered = true;
         try
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}\n%{family}");
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return (null, null);
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { p.Kill(); return (null, null); }
-            var lines = output.Split('\n');
+            // both pipes drain on their own, so neither a chatty nor a silent program can hold this past the timeout
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(timeout) || !output.Wait(timeout))
+            {
+                answered = false;
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                return (null, null);
+            }
+            var lines = output.Result.Split('\n');
             return lines.Length >= 2 ? (lines[0].Trim(), lines[1].Trim()) : (null, null);
         }
         catch (System.ComponentModel.Win32Exception) { return (null, null); }

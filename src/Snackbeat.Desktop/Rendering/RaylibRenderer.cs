@@ -37,6 +37,12 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw(int width, int height)
     {
         var list = _view.Prepare(width, height);
+        // every rig part new this frame into the atlas first, world and interface alike, so its mipmaps are rebuilt
+        // once however many skeletons brought one
+        _canvas.Prepare(width, height);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is SkeletonAnimation sa) _skeletons.Prepare(sa, _view);
+        _skeletons.Flush();
         Raylib.ClearBackground(ToRay(_view.Background));
         DrawCalls = 0;
         for (int i = 0; i < list.Count; i++)
@@ -48,7 +54,7 @@ public sealed class RaylibRenderer : IDisposable
                 case SkeletonAnimation sa: DrawCalls += _skeletons.Draw(sa, _view); break;
             }
         }
-        _canvas.Draw(width, height);
+        _canvas.DrawPrepared();
         DrawCalls += _canvas.DrawCalls;
     }
 

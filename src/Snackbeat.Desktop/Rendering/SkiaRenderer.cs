@@ -9,7 +9,8 @@ namespace Snackbeat.Desktop.Rendering;
 public sealed class SkiaRenderer : IDisposable
 {
     private readonly WorldView _view = new();
-    private readonly Dictionary<(Sprite, int, int), SKBitmap?> _bitmaps = new();
+    // each sprite's picture at each size it is drawn, made once
+    private readonly Dictionary<(Sprite, int, int), SKImage?> _images = new();
     private readonly SKTypeface? _typeface;
     private readonly SkiaSkeletonDrawer _skeletons = new();
     private readonly Canvas.SkiaCanvasDrawer _canvas;
@@ -47,21 +48,24 @@ public sealed class SkiaRenderer : IDisposable
         if (!_view.Place(sr, out var item)) return;
         int w = (int)MathF.Ceiling(item.Size.X), h = (int)MathF.Ceiling(item.Size.Y);
         var key = (sr.sprite!, w, h);
-        if (!_bitmaps.TryGetValue(key, out var bmp))
+        if (!_images.TryGetValue(key, out var image))
         {
-            try { bmp = SvgRasterizer.Rasterize(sr.sprite!.SvgDocument, w, h); }
-            catch (Exception e) { Snackbeat.Engine.Debug.LogError($"Sprite '{sr.sprite!.name}' could not be drawn: {e.Message}"); bmp = null; }
-            _bitmaps[key] = bmp;
+            try
+            {
+                using var bmp = SvgRasterizer.Rasterize(sr.sprite!.SvgDocument, w, h);
+                image = SKImage.FromPixelCopy(bmp.PeekPixels());
+            }
+            catch (Exception e) { Snackbeat.Engine.Debug.LogError($"Sprite '{sr.sprite!.name}' could not be drawn: {e.Message}"); image = null; }
+            _images[key] = image;
         }
-        if (bmp is null) return;
+        if (image is null) return;
         canvas.Save();
         canvas.Translate(item.Center.X, item.Center.Y);
         canvas.RotateDegrees(item.RotationDegrees);
         canvas.Scale(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
         var c = sr.color;
         using var paint = new SKPaint { IsAntialias = true };
-        SkiaTint.Apply(paint, c);
-        using var image = SKImage.FromBitmap(bmp);
+        using var filter = SkiaTint.Apply(paint, c);
         canvas.DrawImage(image, new SKRect(-item.Origin.X, -item.Origin.Y, -item.Origin.X + item.Size.X, -item.Origin.Y + item.Size.Y),
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         canvas.Restore();
@@ -94,7 +98,7 @@ public sealed class SkiaRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in _bitmaps.Values) b?.Dispose();
+        foreach (var i in _images.Values) i?.Dispose();
         _typeface?.Dispose();
         _canvas.Dispose();
         _skeletons.Dispose();

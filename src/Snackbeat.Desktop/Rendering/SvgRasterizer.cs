@@ -1,3 +1,4 @@
+using System.Xml;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -16,12 +17,13 @@ public static class SvgRasterizer
     public static SKBitmap Rasterize(string svgText, int width, int height) =>
         Cache is { } cache ? cache.Rasterize(svgText, width, height) : Draw(svgText, width, height);
 
-    /// <summary>Draws the document now, without the cache.</summary>
+    /// <summary>Draws the document now, without the cache. A document that cannot be read or draws nothing throws
+    /// <see cref="InvalidDataException"/>.</summary>
     public static SKBitmap Draw(string svgText, int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        using var svg = SKSvg.CreateFromSvg(svgText);
+        using var svg = Parse(svgText);
         var picture = svg.Picture ?? throw new InvalidDataException("the SVG document draws nothing");
         var bounds = picture.CullRect;
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -33,5 +35,15 @@ public static class SvgRasterizer
         canvas.DrawPicture(picture);
         canvas.Flush();
         return bitmap;
+    }
+
+    private static SKSvg Parse(string svgText)
+    {
+        // the reader fails in its own ways on text that is not XML, not SVG, or empty
+        try { return SKSvg.CreateFromSvg(svgText); }
+        catch (Exception e) when (e is XmlException or NullReferenceException or ArgumentException)
+        {
+            throw new InvalidDataException($"the SVG document cannot be read: {e.Message}", e);
+        }
     }
 }

@@ -42,6 +42,7 @@ public sealed class CanvasDrawer : IDisposable
     private bool _hasFallback, _hasWhite;
     private int _generation;
     private bool _clearedThisPass;
+    private UIDrawList? _prepared;
 
     // what pass one found for each command and glyph, for pass two
     private AtlasRegion[] _regions = new AtlasRegion[64];
@@ -66,11 +67,22 @@ public sealed class CanvasDrawer : IDisposable
 
     public void Draw(int width, int height)
     {
+        Prepare(width, height);
+        DrawPrepared();
+    }
+
+    /// <summary>
+    /// Pass one of a frame: lays the canvases out and puts every picture they need into the atlases (the characters'
+    /// parts into the skeleton batch's, whose mipmaps the owner of a shared batch rebuilds with its
+    /// <see cref="Skeletal.SkeletonBatch.Flush"/>). <see cref="DrawPrepared"/> then draws it.
+    /// </summary>
+    public void Prepare(int width, int height)
+    {
         var list = CanvasDrawList.Build(width, height);
         Commands = list.CommandCount;
         DrawCalls = 0;
-        if (Commands == 0) return;
-        Rlgl.DrawRenderBatchActive(); // the world's sprites first
+        _prepared = Commands == 0 ? null : list;
+        if (_prepared is null) return;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             _clearedThisPass = false;
@@ -78,6 +90,15 @@ public sealed class CanvasDrawer : IDisposable
             if (!_clearedThisPass) break;
         }
         _atlas.Commit();
+        if (_ownSkeletons) _skeletons.Flush();
+    }
+
+    /// <summary>Pass two: draws what <see cref="Prepare"/> laid out, over the world.</summary>
+    public void DrawPrepared()
+    {
+        if (_prepared is not { } list) return;
+        _prepared = null;
+        Rlgl.DrawRenderBatchActive(); // the world's sprites first
         Rlgl.DisableBackfaceCulling();
         uint tex = uint.MaxValue;
         int mode = -1;
@@ -261,7 +282,12 @@ public sealed class CanvasDrawer : IDisposable
             {
                 ref readonly var cmd = ref cmds[c];
                 if (cmd.kind == UIDrawKind.Mesh) { _regions[ci] = SpriteRegion(cmd.sprite, cmd.rasterWidth, cmd.rasterHeight); continue; }
-                if (cmd.kind == UIDrawKind.Skeleton) continue; // its parts go through the skeleton batch's atlas
+                if (cmd.kind == UIDrawKind.Skeleton)
+                {
+                    // its parts go into the skeleton batch's atlas
+                    if (cmd.skeleton is not null) _skeletons.Prepare(cmd.skeleton, cmd.transform);
+                    continue;
+                }
                 if (_rasterizer is null) { UiFont.WarnMissing(); continue; }
                 float s = new Vector2(cmd.transform.M21, cmd.transform.M22).Length();
                 for (int i = cmd.start; i < cmd.start + cmd.count; i++)

@@ -9,7 +9,8 @@ public readonly record struct AtlasRegion(int Page, float U0, float V0, float U1
 /// <summary>
 /// GPU pages that hold the pictures of rig parts, each rasterised from its SVG once at the size it is drawn, so a
 /// whole rig draws from one texture in one batch. A part drawn much larger later is rasterised again at the new
-/// size; smaller draws use the mipmaps. Pages fill shelf by shelf; when too many have filled up, everything is
+/// size; smaller draws use the mipmaps. Each page fills bottom-up along a skyline, so pictures of very different
+/// heights (a sparkle beside a burst of rays) leave little unused; when too many pages have filled up, everything is
 /// dropped at the start of the next frame and rasterised again as it is drawn.
 /// </summary>
 public sealed class PartAtlas : IDisposable
@@ -23,7 +24,7 @@ public sealed class PartAtlas : IDisposable
     private sealed class Page
     {
         public Texture2D Texture;
-        public int ShelfY, ShelfHeight, CursorX;
+        public readonly Skyline Free = new(PageSize);
         public bool Dirty;
     }
 
@@ -35,6 +36,8 @@ public sealed class PartAtlas : IDisposable
 
     public int PageCount => _pages.Count;
     public int RegionCount => _regions.Count;
+    /// <summary>Goes up by one every time the atlas starts over (every picture dropped).</summary>
+    public int Generation { get; private set; }
     /// <summary>Pictures rasterised so far (a figure that stops growing once every part has been drawn).</summary>
     public int Rasterised { get; private set; }
 
@@ -48,6 +51,7 @@ public sealed class PartAtlas : IDisposable
         foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
         _pages.Clear();
         _regions.Clear();
+        Generation++;
     }
 
     /// <summary>Regenerates the mipmaps of pages that received pictures (call before the batch is drawn).</summary>
@@ -130,27 +134,7 @@ public sealed class PartAtlas : IDisposable
         return (_pages.Count - 1, nx, ny);
     }
 
-    private static bool TryPlace(Page p, int w, int h, out int x, out int y)
-    {
-        x = y = 0;
-        bool fitsAcross = p.CursorX + w <= PageSize;
-        if (!fitsAcross || h > p.ShelfHeight)
-        {
-            if (fitsAcross && p.ShelfY + h <= PageSize) p.ShelfHeight = h; // the last shelf may grow taller
-            else
-            {
-                int nextY = p.ShelfY + p.ShelfHeight;
-                if (nextY + h > PageSize) return false;
-                p.ShelfY = nextY;
-                p.ShelfHeight = h;
-                p.CursorX = 0;
-            }
-        }
-        x = p.CursorX;
-        y = p.ShelfY;
-        p.CursorX += w;
-        return true;
-    }
+    private static bool TryPlace(Page p, int w, int h, out int x, out int y) => p.Free.TryPlace(w, h, out x, out y);
 
     private static Page NewPage()
     {

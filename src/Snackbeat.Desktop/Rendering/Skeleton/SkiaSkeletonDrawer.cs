@@ -33,7 +33,7 @@ public sealed class SkiaSkeletonDrawer : IDisposable
             canvas.Save();
             canvas.Concat(in sk);
             using var paint = new SKPaint { IsAntialias = true };
-            SkiaTint.Apply(paint, c);
+            using var filter = SkiaTint.Apply(paint, c);
             canvas.DrawImage(image, 0, 0, _sampling, paint);
             canvas.Restore();
         }
