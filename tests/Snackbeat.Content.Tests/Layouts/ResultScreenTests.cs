@@ -113,17 +113,21 @@ public sealed class ResultScreenTests : IDisposable
         Assert.False(w.objNoTouch!.activeSelf);
     }
 
-    [Fact]
-    public void A_win_in_the_second_tutorial_play_counts_twice_and_ends_the_tutorial()
+    [Theory]
+    [InlineData(0, 1, 0, false)]
+    [InlineData(2, 2, 3, false)]
+    [InlineData(3, 1, 3, true)]
+    public void Tutorial_wins_offer_only_home_and_the_second_counts_twice_and_ends_the_tutorial(int indexTutorial, int count, int indexAfter, bool full)
     {
         var data = GameManager.Instance.Data;
-        data.IndexTutorial = 2;
+        data.IndexTutorial = indexTutorial;
         data.CountClaimPlaySong = 0;
         var w = Win(9000, 3);
         _game.Frames(125);
-        Assert.Equal((2, 3), (data.CountClaimPlaySong, data.IndexTutorial));
-        Assert.True(w.groupButton!.activeSelf);
-        Assert.False(w.btnTutHome!.activeSelf);
+        Assert.Equal((count, indexAfter), (data.CountClaimPlaySong, data.IndexTutorial));
+        Assert.Equal(full, w.groupButton!.activeSelf);
+        Assert.Equal(full, w.itemSong!.gameObject.activeSelf);
+        Assert.Equal(!full, w.btnTutHome!.activeSelf);
     }
 
     [Fact]

@@ -101,13 +101,16 @@ public class WinScreen : UIPanel
         SetActive(objNoTouch, true);
         StartCoroutine(ClaimProgress());
 
+        // Both tutorial wins offer only the way home, so the main screen's next hint is not skipped; the second also
+        // gives the target an extra step and ends the play part of the tutorial.
+        bool tutorialWin = data.IndexTutorial is 0 or 2;
         if (data.IndexTutorial == 2)
         {
             data.CountClaimPlaySong += 1;
             data.IndexTutorial = 3;
         }
         SetActive(objEffStar, false);
-        if (data.IndexTutorial == 0)
+        if (tutorialWin)
         {
             SetActive(itemSong ? itemSong!.gameObject : null, false);
             SetActive(groupButton, false);
