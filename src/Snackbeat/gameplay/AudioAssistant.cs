@@ -35,6 +35,8 @@ public class AudioAssistant : MonoBehaviour
 
     private Coroutine? corPlaySong;
     private Coroutine? corPlayMusic;
+    // the running fade of the song, if any: one fade at a time, and none outlives the song it was started for
+    private Coroutine? _corFadeSong;
     public string? currentTrack;
 
     // Cross-fades may overlap (a new one does not cancel a running one); all of them are kept so that stopping the
@@ -140,7 +142,6 @@ public class AudioAssistant : MonoBehaviour
 
     // ---- the song of a play ----
 
-    /// <summary>Begins the song: <paramref name="clipSong"/> plays after <paramref name="delay"/> seconds of game time, <paramref name="startTime"/> seconds in.</summary>
     /// <summary>
     /// Asks for a song's data ahead of its play, and lets go of the song prepared before it: a song is tens of
     /// megabytes, and one played earlier is read back from the cache when it is chosen again. A sound still playing
@@ -155,6 +156,7 @@ public class AudioAssistant : MonoBehaviour
 
     private AudioClip? _preparedSong;
 
+    /// <summary>Begins the song: <paramref name="clipSong"/> plays after <paramref name="delay"/> seconds of game time, <paramref name="startTime"/> seconds in.</summary>
     public void PlayGame(AudioClip? clipSong, float delay, float startTime)
     {
         // a start still pending from an earlier call would otherwise start this song at its own moment
@@ -163,6 +165,7 @@ public class AudioAssistant : MonoBehaviour
             StopCoroutine(corPlaySong);
             corPlaySong = null;
         }
+        StopSongFade();
         songMusic.Stop();
         voiceMusic.Stop();
         songMusic.clip = clipSong;
@@ -255,15 +258,33 @@ public class AudioAssistant : MonoBehaviour
             StopCoroutine(corPlaySong);
             corPlaySong = null;
         }
+        StopSongFade();
         songMusic.Stop();
         voiceMusic.Stop();
     }
 
-    /// <summary>Fades the song out: after 2 seconds, over 5 seconds.</summary>
-    public void FadeOutMusic() => StartCoroutine(FadeOut(5f, 2f));
+    /// <summary>Fades the song out: after 2 seconds, over 5 seconds. A fade still running is replaced.</summary>
+    public void FadeOutMusic() => StartSongFade(FadeOut(5f, 2f));
 
-    /// <summary>Fades the song in over 2 seconds.</summary>
-    public void FadeInMusic() => StartCoroutine(FadeIn(2f));
+    /// <summary>Fades the song in over 2 seconds. A fade still running is replaced.</summary>
+    public void FadeInMusic() => StartSongFade(FadeIn(2f));
+
+    private void StartSongFade(IEnumerator fade)
+    {
+        if (_corFadeSong != null) StopCoroutine(_corFadeSong);
+        _corFadeSong = StartCoroutine(fade);
+    }
+
+    /// <summary>Cancels the song's fade, if one runs, and puts the song back at the music level.</summary>
+    private void StopSongFade()
+    {
+        if (_corFadeSong != null)
+        {
+            StopCoroutine(_corFadeSong);
+            _corFadeSong = null;
+        }
+        songMusic.volume = MusicLevel;
+    }
 
     private IEnumerator FadeOut(float duration, float startDelay)
     {

@@ -73,6 +73,46 @@ public sealed class VolumeAndFadeTests : AudioAssistantTest
         Assert.Equal(0.6f, A.songMusic.volume);
     }
 
+    [Theory]
+    [InlineData(true, true)]     // the chart's end: the win stops the song 4 s after the fade-out began
+    [InlineData(true, false)]    // a new song straight over the fading one
+    [InlineData(false, true)]    // a song that was fading in is stopped
+    public void A_fade_ends_with_its_song_and_the_next_song_starts_at_the_music_level(bool fadeOut, bool stopFirst)
+    {
+        Game.Data.Music = 0.8f;
+        A.PlayGame(Clips.Level(0.5f, 20), 0f, 0f);
+        Frames(2);
+        if (fadeOut) A.FadeOutMusic(); else A.FadeInMusic();
+        Frames(fadeOut ? 240 : 30);
+        Assert.InRange(A.songMusic.volume, 0.1f, 0.7f); // part way through the fade
+        if (stopFirst)
+        {
+            A.StopGame();
+            Assert.Equal(0.8f, A.songMusic.volume);
+        }
+        A.PlayGame(Clips.Level(0.25f, 20), 0f, 0f);
+        Assert.Equal(0.8f, A.songMusic.volume);
+        Frames(2);
+        Assert.Equal(0.25f * 0.8f, L(Now - 1), 3);
+        Frames(300);                        // past where the old fade would have ended: nothing moved the level
+        Assert.Equal(0.8f, A.songMusic.volume);
+        Assert.Equal(0.25f * 0.8f, L(Now - 1), 3);
+    }
+
+    [Fact]
+    public void A_second_fade_replaces_the_first()
+    {
+        Game.Data.Music = 0.8f;
+        A.PlayGame(Clips.Level(0.5f, 20), 0f, 30f);
+        A.FadeInMusic();
+        Frames(30);
+        A.FadeOutMusic();                   // the fade-in stops where it was, 31 of its 120 steps up
+        Frames(119);
+        Assert.Equal(0.8f / 2 * 31 / 60, A.songMusic.volume, 3);
+        Frames(60);                         // the fade-out's first second
+        Assert.Equal(0.8f - 0.8f / 5 * 1f, A.songMusic.volume, 2);
+    }
+
     [Fact]
     public void The_lead_in_waits_in_game_time()
     {
