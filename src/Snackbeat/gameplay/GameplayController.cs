@@ -308,6 +308,8 @@ public class GameplayController : SingletonDestroy<GameplayController>
     public void OnEnd(bool isPause)
     {
         CancelInvoke(nameof(OnWinGame));
+        // a play ended in the second after a continue must not come back to life when that second is over
+        CancelInvoke(nameof(Continue));
         ReturnNotes();
         isEnable = false;
         Context.isPlaying = false;
@@ -371,6 +373,15 @@ public class GameplayController : SingletonDestroy<GameplayController>
         Play(skeBF, "idle", true);
         Play(skeGF, "idle", true);
     }
+
+    /// <summary>
+    /// True in the second between a continue and the song going on: the play stands still but is not over, so a pause
+    /// then is a pause of the play.
+    /// </summary>
+    public bool IsContinuing => IsInvoking(nameof(Continue));
+
+    /// <summary>True when the controller of the loaded scene is waiting out the second after a continue.</summary>
+    public static bool Continuing => HasInstance && s_live!.IsContinuing;
 
     private void Continue()
     {

@@ -346,10 +346,53 @@ public sealed class PauseAndHintTests : IDisposable
         Assert.Same(s, GUIManager.Instance.GetCurrentScreen());
     }
 
-    [Fact]
-    public void Restart_returns_to_the_pre_start_view_of_the_same_song_with_easy_and_three_lives()
+    /// <summary>A play lost and continued, a quarter of the way into the second before it goes on.</summary>
+    private PlayScreen Continued()
     {
         var s = Playing();
+        for (int i = 0; i < 3; i++) s.OnMiss();
+        for (int i = 0; i < 180 && LoseScreen.Instance is not { shown: true }; i++) _game.Frames(1);
+        Assert.True(LoseScreen.Instance is { shown: true });
+        LoseScreen.Instance!.ButtonContinue();
+        _game.Frames(15);
+        Assert.False(Context.isPlaying);
+        Assert.True(_game.Controller.IsContinuing);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_in_the_second_after_a_continue_opens_the_pause_popup_and_resuming_waits_out_that_second(bool byKey)
+    {
+        var s = Continued();
+        var c = _game.Controller;
+        float t = c.time;
+        if (byKey) Key(KeyCode.Escape); else s.ButtonPause();
+        Assert.True(PopupPause.Instance is { shown: true });
+        Assert.Equal(0f, Time.timeScale);
+        _game.Frames(120);
+        Assert.Same(s, GUIManager.Instance.GetCurrentScreen());
+
+        PopupPause.Instance!.ButtonResume();
+        Assert.False(Context.isPlaying, "three quarters of the second are still to come");
+        _game.Frames(40);
+        Assert.False(Context.isPlaying);
+        Assert.Equal(t, c.time);
+        _game.Frames(10);
+        Assert.True(Context.isPlaying);
+        Assert.True(c.isEnable);
+        _game.Frames(30);
+        Assert.True(c.time > t, "the chart goes on where it stopped");
+        Assert.Same(s, GUIManager.Instance.GetCurrentScreen());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_returns_to_the_pre_start_view_of_the_same_song_with_easy_and_three_lives(bool inTheSecondAfterAContinue)
+    {
+        var s = inTheSecondAfterAContinue ? Continued() : Playing();
         s.OnMiss();
         Pause(s).ButtonRestart();
         Assert.Equal(1f, Time.timeScale);

@@ -66,7 +66,7 @@ public class PlayScreen : UIPanel
     protected override void Update()
     {
         // on a keyboard, the pause key pauses a running song like the pause button
-        if (Context.isPlaying && PopupPause.PauseKeyDown && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
+        if ((Context.isPlaying || GameplayController.Continuing) && PopupPause.PauseKeyDown && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
             ButtonPause();
         _scoreCount.Tick();
         corPerfect.Tick();
@@ -262,12 +262,13 @@ public class PlayScreen : UIPanel
 
     /// <summary>
     /// Before the start or during the count-in: back to the main screen, the count-in ended as the pause popup's
-    /// main-menu button ends a play, so nothing of it sounds in the menu. While playing: pause.
+    /// main-menu button ends a play, so nothing of it sounds in the menu. While playing, and in the second after a
+    /// continue, when the play only waits to go on: pause.
     /// </summary>
     public void ButtonPause()
     {
         AudioAssistant.Shot(TYPE_SOUND.TOUCH);
-        if (!Context.isPlaying)
+        if (!Context.isPlaying && !GameplayController.Continuing)
         {
             if (GameplayController.HasInstance)
             {

@@ -44,8 +44,13 @@ public class PopupPause : UIPanel
     public void ButtonResume()
     {
         AudioAssistant.Shot(TYPE_SOUND.TOUCH);
-        if (AudioAssistant.instance) AudioAssistant.instance!.ResumeGame();
-        Context.isPlaying = true;
+        // paused in the second after a continue: the rest of that second runs out first, and then the controller
+        // gives the song and the notes back together
+        if (!GameplayController.Continuing)
+        {
+            if (AudioAssistant.instance) AudioAssistant.instance!.ResumeGame();
+            Context.isPlaying = true;
+        }
         Close();
         if (GameplayController.HasInstance) EventGlobalManager.Instance.OnActiveTarget.Dispatch(true);
     }
