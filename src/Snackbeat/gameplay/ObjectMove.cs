@@ -189,8 +189,12 @@ public class ObjectMove : TBBehaviour
         if (isBonusScore && !active)
         {
             float catcherX = transTarget ? transTarget!.position.X : position.X;
-            if (MathF.Abs(catcherX - position.X) > HoldReach || position.Y < y)
+            bool left = MathF.Abs(catcherX - position.X) > HoldReach;
+            bool over = position.Y < y;
+            if (left || over)
             {
+                // a hold that ran out during this frame pays up to the moment the note passed its end line
+                if (!left && speedReal < 0) PayHold(Math.Clamp(dt - (y - position.Y) / -speedReal, 0f, dt));
                 active = false;
                 isBonusScore = false;
                 ReturnAfter(0.1f);
@@ -198,14 +202,23 @@ public class ObjectMove : TBBehaviour
                 ApplyMasks();
                 return;
             }
-            time += dt;
-            if (time > HoldTick)
-            {
-                time = 0;
-                PlayScreen.Instance?.OnAddScore(HoldScore, false);
-            }
+            PayHold(dt);
         }
         ApplyMasks();
+    }
+
+    /// <summary>
+    /// Runs the hold's timer on by <paramref name="seconds"/> and pays every tenth of a second it passes. The
+    /// remainder is kept, so a hold pays ten times a second at any frame rate.
+    /// </summary>
+    private void PayHold(float seconds)
+    {
+        time += seconds;
+        while (time > HoldTick)
+        {
+            time -= HoldTick;
+            PlayScreen.Instance?.OnAddScore(HoldScore, false);
+        }
     }
 
     protected override void OnTriggerEnter2D(BoxCollider2D other)
@@ -229,7 +242,7 @@ public class ObjectMove : TBBehaviour
         if (isBonusScore)
         {
             transTarget = other.transform;
-            time = 0;
+            time = SinceContact(other);
             _trailMask = SpriteMaskInteraction.VisibleOutsideMask;
         }
         else
@@ -240,6 +253,18 @@ public class ObjectMove : TBBehaviour
 
         if (effEat is not null) SimplePool.Spawn(effEat, tf.position, new Vector3(-90, 0, 0), true);
         ApplyMasks();
+    }
+
+    /// <summary>
+    /// How long ago, within this frame, the note's box met <paramref name="other"/>: boxes are checked once a frame,
+    /// after the note fell, so a note falling onto a catcher that waits for it is found that far into the box.
+    /// </summary>
+    private float SinceContact(BoxCollider2D other)
+    {
+        float dt = Time.deltaTime;
+        if (!(speedReal < 0) || !box) return 0f;
+        float depth = other.bounds.yMax - box.bounds.yMin;
+        return Math.Clamp(depth / -speedReal, 0f, dt);
     }
 
     /// <summary>Gives the note back to the pool after <paramref name="delay"/> seconds of game time.</summary>

@@ -44,4 +44,25 @@ public sealed class AutoPlayCatalogueTests : IDisposable
         }
         Assert.DoesNotContain(_game.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    /// <summary>The fastest chart, full of holds: the score is the player's, not the machine's.</summary>
+    [Fact]
+    public void The_bot_scores_the_same_on_the_fastest_chart_at_30_60_and_144_frames_a_second()
+    {
+        AutoPlay.Enable();
+        const Rimo_Song id = Rimo_Song.Moonpaw;
+        var chart = ConfigManager.Instance.GetSong(id)!.Datas[(int)Difficult.HELL];
+        float last = chart.SongData.notes.SelectMany(n => n.sectionData).Select(e => e.timeStart).DefaultIfEmpty(0).Max();
+        var results = new List<(int Fps, int Score, int Perfect)>();
+        foreach (int fps in new[] { 30, 60, 144 })
+        {
+            float dt = 1f / fps;
+            _game.Start(id, Difficult.HELL);
+            _game.UntilResult(limit: (int)((last + chart.startTime + 30) / dt), dt: dt);
+            Assert.True(WinScreen.Instance is { shown: true });
+            results.Add((fps, WinScreen.Instance!.score, _game.Controller.countPerfect));
+        }
+        Assert.All(results, r => Assert.Equal((results[0].Score, results[0].Perfect), (r.Score, r.Perfect)));
+        Assert.True(results[0].Score > results[0].Perfect * ObjectMove.PerfectScore, "the holds paid");
+    }
 }

@@ -87,13 +87,36 @@ public sealed class JudgementTests : IDisposable
         Assert.InRange(note.transform.position.Y, endY - step, endY);
         int paid = _play.Screen.score - 500;
         Assert.True(paid > 0 && paid % 30 == 0, $"paid {paid}");
-        // about one payment per tenth of a second of the hold (the tick is counted in whole frames)
+        // one payment per tenth of a second the hold lasts (a hold of exactly seven tenths may round either way)
         double held = PlayGeometry.HoldSeconds(beats, 1);
-        Assert.InRange(paid / 30, (int)(held / 0.1 * 0.8), (int)(held / 0.1) + 1);
+        Assert.InRange(paid / 30, (int)(held / 0.1 - 1e-3), (int)(held / 0.1 + 1e-3));
         Assert.True(note.isReturning);
         _play.Seconds(0.15f);
         Assert.False(note.gameObject.activeSelf);
         Assert.Equal(1, _play.Controller.countPerfect);
+    }
+
+    [Theory]
+    [InlineData(2f, 30)]
+    [InlineData(2f, 60)]
+    [InlineData(2f, 144)]
+    [InlineData(1.5f, 30)]
+    [InlineData(1.5f, 144)]
+    [InlineData(1.5f, 7)]    // frames longer than a tick pay every tick they pass
+    public void A_hold_pays_ten_times_a_second_at_any_frame_rate(float beats, int fps)
+    {
+        float dt = 1f / fps;
+        // released between frames at every rate, so the contact and the end line fall inside frames too
+        var song = Song([Section(true, (0.2137f, 2, beats * 60000f / 120f, SectionType.NONE))], bpm: 120);
+        _play.Start(song, dt: dt);
+        _play.Hand(PlayGeometry.ColumnX[2]);
+        _play.Until(() => _play.Controller.countAll == 1, dt: dt);
+        var note = _play.Controller.lsObjectMove.Single();
+        _play.Until(() => !note.active, dt: dt);
+        _play.Until(() => !note.isBonusScore, dt: dt);
+        // 1.35 and 1.025 seconds from the contact to the end line: 13 and 10 whole tenths
+        int tenths = (int)(PlayGeometry.HoldSeconds(beats, 1) / 0.1);
+        Assert.Equal(500 + 30 * tenths, _play.Screen.score);
     }
 
     [Theory]
