@@ -17,7 +17,7 @@ public sealed class SongRendererTests : IDisposable
     }
 
     /// <summary>Half a second of a plucked lead: enough to tell renders apart, quick to render.</summary>
-    private static Score Tiny(float velocity = 0.8f, double bpm = 120, float cutoff = 5200f)
+    internal static Score Tiny(float velocity = 0.8f, double bpm = 120, float cutoff = 5200f)
     {
         var score = new Score { Bpm = bpm, LengthBeats = 1, Seed = 5 };
         var lead = (SubtractiveSynth)SongPatches.Lead(LeadSound.ChipPulse);
