@@ -1,4 +1,4 @@
-namespace Snackbeat.UiBench;
+namespace Snackbeat.Bench;
 
 /// <summary>A few interface pictures for the bench's test canvas.</summary>
 internal static class BenchArt

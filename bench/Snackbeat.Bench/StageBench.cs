@@ -8,15 +8,42 @@ using Snackbeat.Desktop.Rendering;
 using Snackbeat.Engine;
 using Snackbeat.Engine.Skeletal;
 
+namespace Snackbeat.Bench;
+
 /// <summary>
 /// The full play stage in a Raylib window: the background picture, the four stage characters (singer, companion on
 /// the speaker, speaker, opponent), the catcher with its backdrop and 40 falling notes, the characters striking poses
 /// as notes are caught. Reports the first frame (everything rasterised, or read from the art cache), then the frame
 /// cost and the allocation per frame while animating.
 /// </summary>
-static class StageBench
+internal static class StageBench
 {
-    public static int Run(int frames, string? screenshot, string? cacheDir, int width, int height, bool msaa)
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        string? screenshot = null, cacheDir = null;
+        int width = 540, height = 960;
+        bool msaa = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(Program.Next(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--screenshot": screenshot = Program.Next(args, ref i); break;
+                case "--cache": cacheDir = Program.Next(args, ref i); break;
+                case "--no-msaa": msaa = false; break;
+                case "--size":
+                    var size = Program.Next(args, ref i).Split('x');
+                    width = int.Parse(size[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(size[1], CultureInfo.InvariantCulture);
+                    break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return Run(frames, screenshot, cacheDir, width, height, msaa);
+    }
+
+    private static int Run(int frames, string? screenshot, string? cacheDir, int width, int height, bool msaa)
     {
         Snackbeat.Engine.Debug.Sink = new ConsoleLogSink();
         EngineLoop.Reset();

@@ -8,96 +8,103 @@ using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.Tests.Skeletal;
 using static Snackbeat.Bench.FrameBench;
 
+namespace Snackbeat.Bench;
+
 // Skeletal animation cost: six animated rigs of about twenty parts, the poses changing as on caught notes.
-// Usage: dotnet run -c Release --project bench/Snackbeat.SkeletonBench [-- options]
 //   (no option)            headless: engine frame cost (animation, posing, part lists) and allocation per frame
 //   --window               the same rigs plus the test arm in a Raylib window: frame cost with drawing, batches
 //   --picture FILE         headless picture of the scene through the software renderer
 //   --frames N             frames to measure (default 2000 headless, 600 in a window)
 //   --screenshot FILE      in a window: the picture of the last frame
-var opts = Options.Parse(args);
-Snackbeat.Engine.Debug.Sink = new ConsoleLogSink();
-EngineLoop.Reset();
-var scene = new Scene();
-scene.Build();
-
-if (opts.Window) return RunWindow(opts, scene);
-return RunHeadless(opts, scene);
-
-static int RunHeadless(Options opts, Scene scene)
+internal static class SkeletonBench
 {
-    int frames = opts.Frames ?? 2000;
-    for (int f = 0; f < 300; f++) scene.Frame(); // warm-up: JIT, entry pools, fades, part lists
-    var (times, alloc, gcs) = Measure(frames, _ => scene.Frame());
-    Array.Sort(times);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"bench: mode=headless rigs={scene.Figures.Count} parts_per_rig={scene.Figures[0].drawList.Count} frames={frames} frame_ms_mean={times.Average():0.0000} frame_ms_p99={times[(int)(frames * 0.99)]:0.0000} alloc_bytes_per_frame={(double)alloc / frames:0.00} gen0_collections={gcs}"));
-    if (opts.Picture is { } file)
+    public static int Run(string[] args)
     {
-        using var sk = new SkiaRenderer();
-        sk.SavePng(file, 540, 960);
-        Console.WriteLine($"picture: {Path.GetFullPath(file)}");
-    }
-    return 0;
-}
+        var opts = SkeletonOptions.Parse(args);
+        Snackbeat.Engine.Debug.Sink = new ConsoleLogSink();
+        EngineLoop.Reset();
+        var scene = new SkeletonScene();
+        scene.Build();
 
-static int RunWindow(Options opts, Scene scene)
-{
-    const int WarmUp = 300;
-    int frames = opts.Frames ?? 600;
-    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-    Raylib.InitWindow(540, 960, "Snackbeat skeleton bench");
-    if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
-    Screen.width = 540;
-    Screen.height = 960;
-    var renderer = new RaylibRenderer();
-    var times = new List<double>(frames);
-    long bytes = 0;
-    int drawCalls = 0;
-    bool last = false;
-    Action render = () =>
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(Screen.width, Screen.height);
-        if (last && opts.Screenshot is { } file)
+        if (opts.Window) return RunWindow(opts, scene);
+        return RunHeadless(opts, scene);
+
+        static int RunHeadless(SkeletonOptions opts, SkeletonScene scene)
         {
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, Path.GetFullPath(file));
-            Raylib.UnloadImage(image);
+            int frames = opts.Frames ?? 2000;
+            for (int f = 0; f < 300; f++) scene.Frame(); // warm-up: JIT, entry pools, fades, part lists
+            var (times, alloc, gcs) = Measure(frames, _ => scene.Frame());
+            Array.Sort(times);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: mode=headless rigs={scene.Figures.Count} parts_per_rig={scene.Figures[0].drawList.Count} frames={frames} frame_ms_mean={times.Average():0.0000} frame_ms_p99={times[(int)(frames * 0.99)]:0.0000} alloc_bytes_per_frame={(double)alloc / frames:0.00} gen0_collections={gcs}"));
+            if (opts.Picture is { } file)
+            {
+                using var sk = new SkiaRenderer();
+                sk.SavePng(file, 540, 960);
+                Console.WriteLine($"picture: {Path.GetFullPath(file)}");
+            }
+            return 0;
         }
-        Raylib.EndDrawing();
-    };
-    try
-    {
-        for (int f = 0; f < WarmUp + frames && !Raylib.WindowShouldClose(); f++)
+
+        static int RunWindow(SkeletonOptions opts, SkeletonScene scene)
         {
-            last = f == WarmUp + frames - 1;
-            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-            scene.Frame(render);
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (f < WarmUp) continue; // warm-up: every part in the atlas, entry pools grown
-            times.Add(ms);
-            bytes += a;
-            drawCalls = renderer.DrawCalls;
+            const int WarmUp = 300;
+            int frames = opts.Frames ?? 600;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(540, 960, "Snackbeat skeleton bench");
+            if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
+            Screen.width = 540;
+            Screen.height = 960;
+            var renderer = new RaylibRenderer();
+            var times = new List<double>(frames);
+            long bytes = 0;
+            int drawCalls = 0;
+            bool last = false;
+            Action render = () =>
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(Screen.width, Screen.height);
+                if (last && opts.Screenshot is { } file)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, Path.GetFullPath(file));
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            };
+            try
+            {
+                for (int f = 0; f < WarmUp + frames && !Raylib.WindowShouldClose(); f++)
+                {
+                    last = f == WarmUp + frames - 1;
+                    long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+                    scene.Frame(render);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (f < WarmUp) continue; // warm-up: every part in the atlas, entry pools grown
+                    times.Add(ms);
+                    bytes += a;
+                    drawCalls = renderer.DrawCalls;
+                }
+            }
+            finally
+            {
+                renderer.Dispose();
+                Raylib.CloseWindow();
+            }
+            times.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: mode=window rigs={scene.Figures.Count + scene.Arms.Count} frames={times.Count} frame_ms_mean={times.Average():0.000} frame_ms_p99={times[(int)(times.Count * 0.99)]:0.000} draw_calls={drawCalls} alloc_bytes_per_frame={(double)bytes / times.Count:0.0}"));
+            if (opts.Screenshot is { } shot) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+            return 0;
         }
     }
-    finally
-    {
-        renderer.Dispose();
-        Raylib.CloseWindow();
-    }
-    times.Sort();
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"bench: mode=window rigs={scene.Figures.Count + scene.Arms.Count} frames={times.Count} frame_ms_mean={times.Average():0.000} frame_ms_p99={times[(int)(times.Count * 0.99)]:0.000} draw_calls={drawCalls} alloc_bytes_per_frame={(double)bytes / times.Count:0.0}"));
-    if (opts.Screenshot is { } shot) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
-    return 0;
 }
 
 /// <summary>The test arm three ways (default skin waving, red skin grabbing, mirrored raising) over six dancing figures.</summary>
-internal sealed class Scene
+internal sealed class SkeletonScene
 {
     private static readonly string[] s_poses = { "left", "down", "up", "right" };
     private int _frame, _beat;
@@ -180,15 +187,15 @@ internal sealed class Scene
     }
 }
 
-internal sealed class Options
+internal sealed class SkeletonOptions
 {
     public bool Window;
     public int? Frames;
     public string? Screenshot, Picture;
 
-    public static Options Parse(string[] args)
+    public static SkeletonOptions Parse(string[] args)
     {
-        var o = new Options();
+        var o = new SkeletonOptions();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])

@@ -3,14 +3,34 @@ using System.Globalization;
 using Snackbeat.Content.Gallery;
 using Snackbeat.Desktop.Rendering;
 
+namespace Snackbeat.Bench;
+
 /// <summary>
 /// What rasterising all the art costs: every sprite of the game (the interface kit, the skin and stage art, the shop
 /// icons and every rig part in every skin's paint) at its size in the 1080 × 1920 design, the pixels a full-size
 /// portrait window draws. Run in a fresh process, so the first figure includes the SVG library's start-up.
 /// </summary>
-static class Startup
+internal static class ArtBench
 {
-    public static int Run(bool parallel, string? cacheDir, int threads)
+    public static int Run(string[] args)
+    {
+        bool parallel = false;
+        string? cacheDir = null;
+        int threads = Environment.ProcessorCount;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--parallel": parallel = true; break;
+                case "--cache": cacheDir = Program.Next(args, ref i); break;
+                case "--threads": threads = int.Parse(Program.Next(args, ref i), CultureInfo.InvariantCulture); break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return Run(parallel, cacheDir, threads);
+    }
+
+    private static int Run(bool parallel, string? cacheDir, int threads)
     {
         var clock = Stopwatch.StartNew();
         var sprites = ArtPage.Sprites().Select(s => s.Sprite).ToArray();

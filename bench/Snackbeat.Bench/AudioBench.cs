@@ -4,7 +4,7 @@ using Raylib_cs;
 using Snackbeat.Desktop.Audio;
 using Snackbeat.Engine;
 
-namespace Snackbeat.AudioBench;
+namespace Snackbeat.Bench;
 
 /// <summary>
 /// Audio figures.
@@ -16,27 +16,30 @@ namespace Snackbeat.AudioBench;
 ///   --seconds N          how long to measure (default 60 for the mixer, 10 for the device)
 ///   --monitor NAME       what parec records (default @DEFAULT_MONITOR@)
 /// </summary>
-public static class Program
+internal static class AudioBench
 {
     private static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         bool device = args.Contains("--device");
         bool push = args.Contains("--push");
         double seconds = device ? 10 : 60;
         string monitor = "@DEFAULT_MONITOR@";
         int pushFrames = 1024;
-        for (int i = 0; i < args.Length - 1; i++)
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], Ci);
-            if (args[i] == "--monitor") monitor = args[i + 1];
-            if (args[i] == "--push-frames") pushFrames = int.Parse(args[i + 1], Ci);
+            switch (args[i])
+            {
+                case "--device": case "--push": break;
+                case "--seconds": seconds = double.Parse(Program.Next(args, ref i), Ci); break;
+                case "--monitor": monitor = Program.Next(args, ref i); break;
+                case "--push-frames": pushFrames = int.Parse(Program.Next(args, ref i), Ci); break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
         }
         return device ? DeviceBench.Run(push, pushFrames, seconds, monitor) : MixBench.Run(seconds);
     }
-
-    internal static string F(double v, string format = "0.00") => v.ToString(format, Ci);
 }
 
 /// <summary>What the game plays at its busiest: five players with music and eight effects overlapping.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
 
-namespace Snackbeat.UiBench;
+namespace Snackbeat.Bench;
 
 /// <summary>One row of the bench list: a card, a name, three stars, a progress ring and a play button.</summary>
 internal sealed class BenchRow : CellView

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Snackbeat.Desktop.Audio;
 using Snackbeat.Engine;
 
-namespace Snackbeat.AudioBench;
+namespace Snackbeat.Bench;
 
 /// <summary>
 /// Plays a click every half second through the real output at 60 frames a second and finds each click in a
