@@ -28,6 +28,8 @@ public static class Program
             "synth [--runs N] [--threads N]", SynthBench.Run),
         new("songs", "every song measured: synthesis speed, loudness, peak, quiet, clicks, onsets, the music cache",
             "songs [--song ID]... [--runs N] [--wav DIR] [--detail]", SongBench.Run),
+        new("content", "what the content costs a launch: composing and charting every song, the sounds rendered and then read from their cache",
+            "content [--cache DIR]   (run in a fresh process; DIR is kept, else a temporary folder)", ContentBench.Run),
         new("art", "start-up cost of rasterising every sprite of the game (run in a fresh process)",
             "art [--parallel [--threads N]] [--cache DIR]   (ART_PROFILE=1: the slowest sprites)", ArtBench.Run),
         new("rigs", "what making the cast's rigs costs: building, every part rasterised once, the shop icons",
