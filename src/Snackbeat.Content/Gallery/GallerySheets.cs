@@ -68,6 +68,10 @@ public static class GallerySheets
         var rt = root.rectTransform!;
         var title = WidgetTemplates.Text("Title", rt, page, 52, WidgetTemplates.Sun, new Vector2(1040, 80), new Vector2(0, -50), TextAnchor.MiddleCenter);
         Top(title.rectTransform);
+        // a long sheet title shrinks to its line rather than running into the hint below it
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 28;
+        title.resizeTextMaxSize = 52;
         var hint = WidgetTemplates.Text("Hint", rt, $"a new sheet every {SheetFrames / 60} s · arrows turn them", 26, WidgetTemplates.Cream, new Vector2(1040, 40), new Vector2(0, -104), outline: false);
         Top(hint.rectTransform);
         var area = WidgetTemplates.Stretch("Area", rt);
@@ -136,6 +140,61 @@ public static class GallerySheets
         image.preserveAspect = true;
         image.raycastTarget = false;
         return image;
+    }
+
+    /// <summary>
+    /// A rig in the box held still at one moment: <paramref name="animation"/> played once from its start for
+    /// <paramref name="time"/> seconds (in frame-sized steps, so fades and queued entries behave as in play), or
+    /// the set-up pose when null. Framed like <see cref="Rig"/>.
+    /// </summary>
+    public static SkeletonGraphic Pose(RectTransform box, SkeletonData rig, string? skin, Animation? animation, float time, float room = 1.2f)
+    {
+        var g = Rig(box, rig, skin, animation?.name, room);
+        Hold(g, animation, time);
+        return g;
+    }
+
+    /// <summary>Poses a rig at a moment of an animation (the set-up pose when null) and keeps it there.</summary>
+    public static void Hold(SkeletonGraphic g, Animation? animation, float time)
+    {
+        g.ClearState();
+        g.SetToSetupPose();
+        if (animation is not null)
+        {
+            g.AnimationState.SetAnimation(0, animation, false);
+            const float Step = 1f / 60f;
+            for (float t = 0; t < time; t += Step) g.player.Update(MathF.Min(Step, time - t));
+        }
+        g.player.Refresh();
+        g.freeze = true;
+    }
+
+    /// <summary>
+    /// A rig standing with its origin at <paramref name="at"/> (from the box's bottom-left corner, y up) at
+    /// <paramref name="unitsPerRigUnit"/> canvas units per rig unit, so rigs placed together share one scale: playing
+    /// <paramref name="animation"/> on a loop, or held at <paramref name="holdAt"/> seconds of it when given.
+    /// </summary>
+    public static SkeletonGraphic Place(RectTransform box, SkeletonData rig, string? skin, string? animation, Vector2 at, float unitsPerRigUnit, float? holdAt = null)
+    {
+        var rt = WidgetTemplates.Box("Rig " + rig.name, box, Vector2.Zero, at, Vector2.Zero);
+        var g = rt.gameObject.AddComponent<SkeletonGraphic>();
+        g.skeletonData = rig;
+        g.initialSkinName = skin;
+        g.scale = unitsPerRigUnit / 100f;
+        g.unscaledTime = true;
+        if (animation is not null && holdAt is null)
+        {
+            g.startingAnimation = animation;
+            g.startingLoop = true;
+        }
+        g.Initialize(true);
+        if (holdAt is { } t)
+        {
+            var held = animation is null ? null : rig.FindAnimation(animation);
+            if (animation is not null && held is null) Debug.LogWarning($"Gallery: {rig.name} has no animation '{animation}'");
+            Hold(g, held, t);
+        }
+        return g;
     }
 
     /// <summary>

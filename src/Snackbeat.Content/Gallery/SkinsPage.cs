@@ -10,7 +10,8 @@ namespace Snackbeat.Content.Gallery;
 /// <summary>
 /// The "skins" page: every skin of every kind as the catalogue lists it, with its index, name and price. Outfits and
 /// speakers are worn by their rig, idling, with the shop icon in the corner; foods are their note picture; a
-/// background is its stage picture with the catcher and its backdrop dressed to match.
+/// background is its stage picture with the catcher and its backdrop dressed to match. A last sheet shows the foods at
+/// their size on the stage (80 pixels in the 540 × 960 window) on a dark, a warm and a light ground.
 /// </summary>
 public static class SkinsPage
 {
@@ -50,7 +51,36 @@ public static class SkinsPage
                 GallerySheets.Caption(content, Describe(skin, i), 22);
             }, captionHeight: 52);
         }),
+        new("foods on three grounds", FoodGrounds),
     ];
+
+    private static void FoodGrounds(RectTransform box)
+    {
+        var list = Skins(Rimo_SkinType.FoodSkin);
+        Color[] grounds = [WidgetTemplates.Night, WidgetTemplates.Tangerine, WidgetTemplates.Cream];
+        const float Size = SkinArt.FoodSize;
+        for (int g = 0; g < grounds.Length; g++)
+        {
+            var band = WidgetTemplates.Stretch("Ground" + g, box);
+            band.anchorMin = new Vector2(0, 1f - (g + 1f) / grounds.Length);
+            band.anchorMax = new Vector2(1, 1f - (float)g / grounds.Length);
+            var back = band.gameObject.AddComponent<Image>();
+            back.color = grounds[g];
+            back.raycastTarget = false;
+            var size = band.rect.size;
+            int columns = Math.Max(1, (int)(size.X / (Size + 20)));
+            int rows = (list.Count + columns - 1) / columns;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var at = new Vector2(size.X / columns * (i % columns + 0.5f), size.Y / 2 + (Size + 20) * ((rows - 1) / 2f - i / columns));
+                var rt = WidgetTemplates.Box(list[i].skinName, band, new Vector2(Size, Size), at, Vector2.Zero);
+                var image = rt.gameObject.AddComponent<Image>();
+                image.sprite = list[i].imgIcon;
+                image.preserveAspect = true;
+                image.raycastTarget = false;
+            }
+        }
+    }
 
     private static List<SkinConfig> Skins(Rimo_SkinType type) => ConfigManager.Instance.GetListSkin(type);
 

@@ -2,6 +2,7 @@ using Snackbeat.Content.Art;
 using Snackbeat.Content.Gallery;
 using Snackbeat.Content.Layouts;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.UI;
 
 namespace Snackbeat.Content.Tests.Layouts;
@@ -45,6 +46,29 @@ public sealed class GalleryPagesTests : IDisposable
         Frames(600);
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.True(CanvasDrawList.Build(Screen.width, Screen.height).CommandCount > 3);
+    }
+
+    [Theory]
+    [InlineData("rigs")]
+    [InlineData("moments")]
+    [InlineData("skins")]
+    [InlineData("stage")]
+    [InlineData("kit")]
+    public void Every_sheet_of_the_page_builds_and_draws_without_a_warning(string page)
+    {
+        Assert.True(GalleryScenes.Install(page));
+        Frames(2);
+        var pager = EngineObject.FindObjectOfType<GallerySheetPager>()!;
+        Assert.NotEmpty(pager.sheets);
+        for (int i = 0; i < pager.sheets.Count; i++)
+        {
+            pager.Show(i);
+            Frames(2);
+            // every rig on the sheet has its skin and animation, and shows parts
+            Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+            Assert.All(EngineObject.FindObjectsOfType<SkeletonGraphic>(), g => Assert.True(g.valid, $"{page} sheet {i}: {g.name}"));
+            Assert.True(CanvasDrawList.Build(Screen.width, Screen.height).CommandCount > 3, $"{page} sheet {i} draws nothing");
+        }
     }
 
     [Fact]
