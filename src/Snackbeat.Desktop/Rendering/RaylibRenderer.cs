@@ -66,6 +66,11 @@ public sealed class RaylibRenderer : IDisposable
         FrameSize = (w, h);
         if (w == width && h == height)
         {
+            if (_hasFrame)
+            {
+                Raylib.UnloadRenderTexture(_frame);
+                _hasFrame = false;
+            }
             Draw(width, height);
             return;
         }
