@@ -86,7 +86,7 @@ public sealed class GameHost
         {
             _song.BeginDraw();
             Raylib.BeginDrawing();
-            renderer.Draw(Screen.width, Screen.height);
+            renderer.Draw(Screen.width, Screen.height, Snackbeat.PlatformServices.Current.Display.RenderScale);
             if (lastFrame && _options.Screenshot is { } file)
             {
                 SaveWindowPicture(file);
@@ -130,7 +130,7 @@ public sealed class GameHost
             {
                 // closed before the last planned frame: take the picture of what is on screen now
                 Raylib.BeginDrawing();
-                renderer.Draw(Screen.width, Screen.height);
+                renderer.Draw(Screen.width, Screen.height, Snackbeat.PlatformServices.Current.Display.RenderScale);
                 SaveWindowPicture(late);
                 Raylib.EndDrawing();
             }

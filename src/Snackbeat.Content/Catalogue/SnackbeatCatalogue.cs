@@ -34,6 +34,8 @@ public sealed class SnackbeatCatalogue : IGameContent
         analyticsEventPrefix = "snackbeat",
     };
 
+    public (Engine.Sprite? gold, Engine.Sprite? song) CreateRewardIcons() => (Art.UiArt.Sprite(Art.UiArt.Gold), Art.UiArt.Sprite(Art.UiArt.Song));
+
     public void BuildGui(GUIManager gui) => Layouts.GuiLayout.Build(gui);
 
     public SoundConfig CreateSoundConfig() => Sounds.SoundLibrary.Create(_cacheDir);

@@ -6,7 +6,7 @@ using Snackbeat.Engine.Skeletal;
 
 namespace Snackbeat.Desktop.Rendering;
 
-/// <summary>Draws the world into the Raylib window.</summary>
+/// <summary>Draws the world and the interface into the Raylib window, at the window's size or at a render scale below it.</summary>
 public sealed class RaylibRenderer : IDisposable
 {
     private readonly WorldView _view = new();
@@ -15,6 +15,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Canvas.CanvasDrawer _canvas;
     private Font _font;
     private bool _hasFont;
+    private RenderTexture2D _frame;
+    private bool _hasFrame;
     private const int FontBaseSize = 96;
 
     public RaylibRenderer()
@@ -33,6 +35,73 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>The size of the last frame drawn: the window's, or smaller at a render scale below 1.</summary>
+    public (int width, int height) FrameSize { get; private set; }
+
+    /// <summary>
+    /// The size a frame is drawn at for a window of <paramref name="width"/> × <paramref name="height"/> at a render
+    /// scale: 1 (or anything that is not a scale between 0 and 1) draws at the window's size; 0.5 at half each way,
+    /// rounded up, never below one pixel.
+    /// </summary>
+    public static (int width, int height) FrameSizeFor(int width, int height, float renderScale)
+    {
+        if (!(renderScale > 0f && renderScale < 1f) || width <= 0 || height <= 0) return (width, height);
+        return (Math.Max(1, (int)MathF.Ceiling(width * renderScale)), Math.Max(1, (int)MathF.Ceiling(height * renderScale)));
+    }
+
+    /// <summary>
+    /// Draws the frame for a window of <paramref name="width"/> × <paramref name="height"/> at a render scale. Below
+    /// full scale the world and the interface are laid out for the window as always, drawn into a smaller texture
+    /// (fewer pixels to fill, which is what the low-performance setting saves) and that texture is drawn up to the window.
+    /// </summary>
+    public void Draw(int width, int height, float renderScale)
+    {
+        var (w, h) = FrameSizeFor(width, height, renderScale);
+        if (FrameSize != (w, h))
+        {
+            if (w != width || h != height) Snackbeat.Engine.Debug.Log($"Drawing at {w}x{h} for the {width}x{height} window (render scale {renderScale:0.##})");
+            else if (FrameSize != default) Snackbeat.Engine.Debug.Log($"Drawing at the window's {width}x{height}");
+        }
+        FrameSize = (w, h);
+        if (w == width && h == height)
+        {
+            if (_hasFrame)
+            {
+                Raylib.UnloadRenderTexture(_frame);
+                _hasFrame = false;
+            }
+            Draw(width, height);
+            return;
+        }
+        if (!_hasFrame || _frame.Texture.Width != w || _frame.Texture.Height != h)
+        {
+            if (_hasFrame) Raylib.UnloadRenderTexture(_frame);
+            _frame = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+            _hasFrame = true;
+        }
+        Raylib.BeginTextureMode(_frame);
+        // window pixels in, frame pixels out: everything keeps its window coordinates
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        _canvas.ClipScale = new Vector2(w / (float)width, h / (float)height);
+        try { Draw(width, height); }
+        finally
+        {
+            _canvas.ClipScale = Vector2.One;
+            Raylib.EndTextureMode();
+        }
+        // copied as it is: blending would let the window show through where the frame's alpha is below 1
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
 
     public void Draw(int width, int height)
     {
@@ -97,5 +166,6 @@ public sealed class RaylibRenderer : IDisposable
         _canvas.Dispose();
         _skeletons.Dispose();
         if (_hasFont) Raylib.UnloadFont(_font);
+        if (_hasFrame) Raylib.UnloadRenderTexture(_frame);
     }
 }

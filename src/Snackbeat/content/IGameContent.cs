@@ -9,6 +9,9 @@ public interface IGameContent
     /// <summary>The build settings record held by the game state.</summary>
     TBGameSetting CreateGameSetting();
 
+    /// <summary>The icons of a gold reward and of a song reward (play-to-claim target, win screen); none by default.</summary>
+    (Sprite? gold, Sprite? song) CreateRewardIcons() => (null, null);
+
     /// <summary>
     /// Builds the panel manager's canvases under its object (the root canvas, the screen, popup, notification and
     /// loading layers and the loading overlay) and wires its fields; called before the manager wakes.

@@ -182,12 +182,12 @@ public class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// Appends a required song drawn from every song id, redrawn while it is the free song or already required.
+    /// Appends a required song drawn from every song id of the catalogue, redrawn while it is the free song or already required.
     /// When no id is left to draw (a catalogue of fewer than four songs) it appends nothing rather than draw forever.
     /// </summary>
     private void AddRequiredSong()
     {
-        int count = Data.ListUnlockSong.Count;
+        int count = CatalogueSongs;
         bool any = false;
         for (int id = 0; id < count && !any; id++)
             any = id != (int)Data.SongFreeToDay && !Data.ListSongFreeRequire.Contains((Rimo_Song)id);
@@ -198,10 +198,16 @@ public class GameManager : Singleton<GameManager>
         Data.ListSongFreeRequire.Add((Rimo_Song)drawn);
     }
 
+    /// <summary>
+    /// The song ids a draw may give: those the catalogue has. A record from a larger catalogue (or edited by hand)
+    /// keeps entries beyond it, which are never drawn.
+    /// </summary>
+    private int CatalogueSongs => Math.Min(Data.ListUnlockSong.Count, ConfigManager.Instance.Songs.Count);
+
     private List<int> LockedSongs()
     {
         var locked = new List<int>();
-        for (int i = 0; i < Data.ListUnlockSong.Count; i++)
+        for (int i = 0; i < CatalogueSongs; i++)
             if (!Data.ListUnlockSong[i]) locked.Add(i);
         return locked;
     }
@@ -223,7 +229,8 @@ public class GameManager : Singleton<GameManager>
         if (bg.Count > 0) kinds.Add(TypeRewardFree.SkinBG);
         if (food.Count > 0) kinds.Add(TypeRewardFree.SkinFood);
         if (speaker.Count > 0) kinds.Add(TypeRewardFree.SkinSpeaker);
-        if (Data.ListUnlockSong.Contains(false)) kinds.Add(TypeRewardFree.Song);
+        var lockedSongs = LockedSongs();
+        if (lockedSongs.Count > 0) kinds.Add(TypeRewardFree.Song);
 
         // During the tutorial the target is a background; with none left to win, the usual rule applies.
         if (Data.IndexTutorial < 3 && bg.Count > 0)
@@ -242,8 +249,7 @@ public class GameManager : Singleton<GameManager>
                     Data.ValueClaimPlaySong = 2000;
                     break;
                 case TypeRewardFree.Song:
-                    var locked = LockedSongs();
-                    Data.ValueClaimPlaySong = locked[Draw(locked.Count)];
+                    Data.ValueClaimPlaySong = lockedSongs[Draw(lockedSongs.Count)];
                     break;
                 default:
                     var candidates = Data.TypeClaimPlaySong switch

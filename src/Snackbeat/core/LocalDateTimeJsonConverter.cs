@@ -8,8 +8,9 @@ namespace Snackbeat;
 
 /// <summary>
 /// Date-times of the save record in ISO 8601 form: up to seven fraction digits with trailing zeros dropped, then the
-/// offset of <see cref="Zone"/> for a local time, "Z" for a UTC one, nothing for an unzoned one (the zero date).
-/// A text with an offset reads back as the same instant in local time of <see cref="Zone"/>.
+/// offset in <see cref="Zone"/> of the instant a local time stands for, "Z" for a UTC one, nothing for an unzoned one
+/// (the zero date). A text with an offset reads back as the same instant in local time of <see cref="Zone"/>, so the
+/// hour the clocks go back keeps its instant through any number of saves.
 /// </summary>
 public sealed partial class LocalDateTimeJsonConverter : JsonConverter<DateTime>
 {
@@ -27,6 +28,19 @@ public sealed partial class LocalDateTimeJsonConverter : JsonConverter<DateTime>
         return TryParse(text, out var value) ? value : throw new JsonException($"'{text}' is not an ISO 8601 date-time.");
     }
 
+    /// <summary>
+    /// Whether <see cref="Zone"/> is the machine's own. Only then can a local time tell which of the two equal wall
+    /// times of the autumn change it is: the machine's clock marks the first (still daylight-saving) one, and only the
+    /// machine's zone reads that mark.
+    /// </summary>
+    private bool IsMachineZone => ReferenceEquals(Zone, TimeZoneInfo.Local) || Zone.Equals(TimeZoneInfo.Local);
+
+    /// <summary>The offset from UTC of the instant a local time stands for.</summary>
+    private TimeSpan OffsetOf(DateTime local) =>
+        IsMachineZone
+            ? TimeZoneInfo.Local.GetUtcOffset(local)
+            : Zone.GetUtcOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified));
+
     public string Format(DateTime value)
     {
         var sb = new StringBuilder(33);
@@ -43,7 +57,7 @@ public sealed partial class LocalDateTimeJsonConverter : JsonConverter<DateTime>
                 sb.Append('Z');
                 break;
             case DateTimeKind.Local:
-                var offset = Zone.GetUtcOffset(DateTime.SpecifyKind(value, DateTimeKind.Unspecified));
+                var offset = OffsetOf(value);
                 sb.Append(offset < TimeSpan.Zero ? '-' : '+');
                 offset = offset.Duration();
                 sb.Append(offset.Hours.ToString("D2", CultureInfo.InvariantCulture)).Append(':')
@@ -83,7 +97,9 @@ public sealed partial class LocalDateTimeJsonConverter : JsonConverter<DateTime>
                 if (zone.Value[0] == '-') offset = -offset;
             }
             var instant = new DateTimeOffset(wall, offset);
-            value = DateTime.SpecifyKind(TimeZoneInfo.ConvertTime(instant, Zone).DateTime, DateTimeKind.Local);
+            value = IsMachineZone
+                ? instant.UtcDateTime.ToLocalTime()
+                : DateTime.SpecifyKind(TimeZoneInfo.ConvertTime(instant, Zone).DateTime, DateTimeKind.Local);
             return true;
         }
         catch (ArgumentException)

@@ -25,6 +25,7 @@ public static class SplashScene
         var ads = Root<AdManager>("AdManager");
         var game = Root<GameManager>("GameManager");
         game.GameSetting = content.CreateGameSetting();
+        (game.sprGold, game.sprSong) = content.CreateRewardIcons();
 
         foreach (Component manager in new Component[] { hub, catalogue, audio, gui, loader, notifications, ads, game })
             manager.gameObject.SetActive(true);

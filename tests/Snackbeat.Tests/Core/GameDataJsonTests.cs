@@ -1,5 +1,6 @@
 using System.Reflection;
 using Snackbeat.Tests.Fakes;
+using Snackbeat.Tests.Shared;
 
 namespace Snackbeat.Tests.Core;
 
@@ -144,10 +145,13 @@ public sealed class GameDataJsonTests : IDisposable
         Assert.Equal(DateTimeKind.Unspecified, read.TimeClaimDailyReward.Kind);
     }
 
-    /// <summary>Run under a zone with an offset (TZ=Asia/Kolkata) this writes +05:30 and reads back the same instants.</summary>
-    [Fact]
-    public void MachineZoneOffsetIsWrittenAndReadBack()
+    /// <summary>On the machine's clock in the machine's zone, the offset written is the zone's and the times keep their instants.</summary>
+    [Theory]
+    [InlineData("Asia/Kolkata", "+05:30")]
+    [InlineData("Etc/UTC", "+00:00")]
+    public void MachineZoneOffsetIsWrittenAndReadBack(string zoneId, string offsetText)
     {
+        using var machine = new MachineZone(zoneId);
         var zone = TimeZoneInfo.Local;
         var now = DateTime.Now;
         PlatformServices.Current = new PlatformServices { Clock = new SystemClock() };
@@ -156,13 +160,39 @@ public sealed class GameDataJsonTests : IDisposable
         string json = GameDataJson.Serialize(data, zone);
         var read = GameDataJson.Deserialize(json, zone).Data!;
 
-        var offset = zone.GetUtcOffset(data.LastTimeLogOut);
-        string offsetText = (offset < TimeSpan.Zero ? "-" : "+") + offset.Duration().ToString(@"hh\:mm");
         Assert.Contains(offsetText + "\",\"FinishTutorial\"", json);
         Assert.Equal(data.LastTimeLogOut.ToUniversalTime(), read.LastTimeLogOut.ToUniversalTime());
         Assert.Equal(data.TimeLuckyWheel.ToUniversalTime(), read.TimeLuckyWheel.ToUniversalTime());
         Assert.Equal(data.TimeClaimDailyReward, read.TimeClaimDailyReward);
-        if (Environment.GetEnvironmentVariable("TZ") == "Asia/Kolkata") Assert.Equal("+05:30", offsetText);
+    }
+
+    /// <summary>
+    /// New York: 01:00 to 02:00 comes twice on the night the clocks go back, first at -04:00, then at -05:00. Each
+    /// is written with its own offset and read back as the same instant, save after save; the spring change too.
+    /// </summary>
+    [Theory]
+    [InlineData("2026-11-01T05:30:00Z", "2026-11-01T01:30:00-04:00")]
+    [InlineData("2026-11-01T06:30:00Z", "2026-11-01T01:30:00-05:00")]
+    [InlineData("2026-11-01T05:59:59Z", "2026-11-01T01:59:59-04:00")]
+    [InlineData("2026-11-01T07:00:00Z", "2026-11-01T02:00:00-05:00")]
+    [InlineData("2026-03-08T06:59:59Z", "2026-03-08T01:59:59-05:00")]
+    [InlineData("2026-03-08T07:00:00Z", "2026-03-08T03:00:00-04:00")]
+    public void BothHoursOfTheAutumnChangeKeepTheirInstant(string utc, string stored)
+    {
+        using var machine = new MachineZone("America/New_York");
+        var zone = TimeZoneInfo.Local;
+        var instant = DateTimeOffset.Parse(utc, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime;
+        var data = new GameData { TimeLuckyWheel = instant.ToLocalTime() };
+
+        string json = GameDataJson.Serialize(data, zone);
+        Assert.Contains($"\"TimeLuckyWheel\":\"{stored}\"", json);
+        var read = GameDataJson.Deserialize(json, zone).Data!.TimeLuckyWheel;
+        Assert.Equal(DateTimeKind.Local, read.Kind);
+        Assert.Equal(instant, read.ToUniversalTime());
+
+        // and once more, as the next start saves what it read
+        string again = GameDataJson.Serialize(new GameData { TimeLuckyWheel = read }, zone);
+        Assert.Contains($"\"TimeLuckyWheel\":\"{stored}\"", again);
     }
 
     [Theory]

@@ -63,6 +63,9 @@ public sealed class CanvasDrawer : IDisposable
     /// <summary>Texture binds, scissor changes and primitive switches of the last frame (each starts a draw call).</summary>
     public int DrawCalls { get; private set; }
     public int Commands { get; private set; }
+
+    /// <summary>Target pixels per window pixel, for the masks' scissor rectangles (below 1 when the frame is drawn smaller).</summary>
+    public Vector2 ClipScale { get; set; } = Vector2.One;
     public UiAtlas Atlas => _atlas;
 
     public void Draw(int width, int height)
@@ -120,8 +123,11 @@ public sealed class CanvasDrawer : IDisposable
                     clipping = cmd.hasClip;
                     clip = cmd.clip;
                     if (clipping)
-                        Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y),
-                            (int)MathF.Ceiling(clip.xMax) - (int)MathF.Floor(clip.x), (int)MathF.Ceiling(clip.yMax) - (int)MathF.Floor(clip.y));
+                    {
+                        var k = ClipScale;
+                        int x0 = (int)MathF.Floor(clip.x * k.X), y0 = (int)MathF.Floor(clip.y * k.Y);
+                        Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(clip.xMax * k.X) - x0, (int)MathF.Ceiling(clip.yMax * k.Y) - y0);
+                    }
                     DrawCalls++;
                     tex = uint.MaxValue;
                     mode = -1;
