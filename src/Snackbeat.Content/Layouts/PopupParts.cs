@@ -64,7 +64,7 @@ public static class PopupParts
 
     /// <summary>The close button in a card's top right corner, named as scripts tap it.</summary>
     public static TBButton CloseButton(RectTransform card, Action onClick) =>
-        IconButton("btnClose", card, UiArt.Close, new Vector2(130, 130), new Vector2(card.sizeDelta.X / 2f - 40, card.sizeDelta.Y / 2f - 40), onClick);
+        IconButton("btnClose", card, UiArt.Close, new Vector2(120, 120), new Vector2(card.sizeDelta.X / 2f - 90, card.sizeDelta.Y / 2f - 90), onClick);
 
     private static string PillArt(Pill pill) => pill switch
     {

@@ -8,9 +8,9 @@ using static Snackbeat.Content.Layouts.WidgetTemplates;
 namespace Snackbeat.Content.Layouts;
 
 /// <summary>
-/// The song popup over the dimmed menu: the song's name under its note, the big play/pause button with the
-/// favourite heart beside it, the preview's progress bar, and the start (or try-once) button; the close button
-/// sits in the card's corner.
+/// The song popup over the dimmed menu: the song's name under its note, the big play/pause button, the preview's
+/// progress bar, and the start (or try-once) button; the favourite heart and the close button sit in the card's
+/// top corners.
 /// </summary>
 public static class PopupPlayMusicLayout
 {
@@ -40,7 +40,8 @@ public static class PopupPlayMusicLayout
         p.sprBtnPlay = [UiArt.Sprite(UiArt.Play), UiArt.Sprite(UiArt.Pause)];
         p.btnPlay = IconButton("btnPlay", card, UiArt.Pause, new Vector2(260, 210), new Vector2(0, -30), null, Pill.Sky, 140);
         p.sprBtnLike = [UiArt.Sprite(UiArt.FavouriteOff), UiArt.Sprite(UiArt.FavouriteOn)];
-        p.btnLike = IconButton("btnLike", card, UiArt.FavouriteOff, new Vector2(150, 150), new Vector2(270, -30), null);
+        // the heart sits in the corner facing the close button
+        p.btnLike = IconButton("btnLike", card, UiArt.FavouriteOff, new Vector2(130, 130), new Vector2(-CardSize.X / 2f + 95, CardSize.Y / 2f - 95), null);
 
         var bar = ProgressBar("Progress", card, 700, new Vector2(0, -210), sliced: false, thumb: false);
         p.imgFill = bar.FG;

@@ -197,7 +197,8 @@ public class PopupPlayMusic : UIPanel
 
     protected override void Update()
     {
-        if (isPlay && !WaitingForMusic) timePlay += Time.deltaTime;
+        // counted in game time while the preview plays, as the music's lead-in and its position are
+        if (isPlay) timePlay += Time.deltaTime;
         if (timePlay < PreviewSeconds)
         {
             if (imgFill) imgFill!.fillAmount = timePlay / PreviewSeconds;
@@ -212,12 +213,6 @@ public class PopupPlayMusic : UIPanel
         SetIcon(btnPlay, sprBtnPlay, 0);
         isShowInters = true;
     }
-
-    /// <summary>
-    /// The preview is counted in the time its music can be heard: while the song's music is still being made (or
-    /// read back), the lead-in waits for it, and so does the count.
-    /// </summary>
-    private bool WaitingForMusic => songCF?.Music is { } clip && clip.loadState is AudioDataLoadState.Unloaded or AudioDataLoadState.Loading;
 
     private bool IsFavorite => songCF is not null && (int)songCF.ID is var id && id >= 0 && id < GM.Data.ListFavoriteSong.Count && GM.Data.ListFavoriteSong[id];
 
