@@ -42,7 +42,7 @@ public static class PreviewPage
         return audio;
     }
 
-    private static void EnsureGameState(int songCount)
+    internal static void EnsureGameState(int songCount)
     {
         if (GameManager.HasInstance && GameManager.Instance.Data != null) return;
         PlayerPrefs.Store = new MemoryPreferenceStore();

@@ -6,7 +6,7 @@ using static Snackbeat.Content.Layouts.WidgetTemplates;
 namespace Snackbeat.Content.Layouts;
 
 /// <summary>
-/// The warning: one line on a dark pill in the middle of the screen. Its canvas sorts above every popup (and so
+/// The warning: one line on a cherry card low on the screen. Its canvas sorts above every popup (and so
 /// above every screen), under the notifications and the loading overlay, and nothing of it takes the pointer, so
 /// what lies beneath stays as it was and can still be used while the line shows.
 /// </summary>
@@ -28,11 +28,12 @@ public static class PopupWarningLayout
         p.root = canvas;
         var rt = go.rectTransform!;
 
-        var card = Box("Card", rt, new Vector2(880, 190), new Vector2(0, 120));
-        Picture(card, UiArt.CardDark);
-        p.MessageText = Text(Box("MessageText", card, new Vector2(800, 120), new Vector2(0, 6)), "", 56, Cream);
+        // low on the screen, clear of a popup's card and its buttons, in the colour of a refusal
+        var card = Box("Card", rt, new Vector2(880, 180), new Vector2(0, -660));
+        Picture(card, UiArt.Card, Cherry);
+        p.MessageText = Text(Box("MessageText", card, new Vector2(800, 110), new Vector2(0, 6)), "", 54, Color.white);
         p.MessageText.resizeTextForBestFit = true;
-        p.MessageText.resizeTextMaxSize = 56;
+        p.MessageText.resizeTextMaxSize = 54;
         p.MessageText.resizeTextMinSize = 28;
 
         p.panelAnimator = PopupParts.PopIn(go, card, group, 0.3f, 0.2f);

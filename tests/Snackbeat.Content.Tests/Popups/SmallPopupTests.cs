@@ -47,14 +47,13 @@ public sealed class SmallPopupTests : IDisposable
         Assert.Equal(GameHelper.GetPanelType(nameof(UI_PANEL.PopupWarning)), PANEL_TYPE.POPUP);
         Assert.True(w.root!.renderOrder > p.root!.renderOrder);
 
-        // a press where the line lies over the play button reaches the button
-        var card = w.transform.Find("Card")!.gameObject;
-        var at = SplashFixture.CentreOf(SplashFixture.Shown("btnPlay")) + new System.Numerics.Vector2(0, 30);
-        Assert.True(SplashFixture.Covers(card, at) && SplashFixture.Covers(SplashFixture.Shown("btnPlay"), at));
-        _game.Tap(at);
-        Assert.False(p.isPlay);
-        _game.Tap(at);
-        Assert.True(p.isPlay);
+        // a press on the line goes to what lies beneath it
+        var at = SplashFixture.CentreOf(w.transform.Find("Card")!.gameObject);
+        var hits = new List<Engine.EventSystems.RaycastResult>();
+        Engine.EventSystems.EventSystem.current.RaycastAll(at, hits);
+        Assert.NotEmpty(hits);
+        Assert.All(hits, h => Assert.False(h.gameObject!.transform.IsChildOf(w.transform)));
+        Assert.True(hits[0].gameObject!.transform.IsChildOf(p.transform));
 
         _game.Seconds(2.5f);
         Assert.False(Open(w));
