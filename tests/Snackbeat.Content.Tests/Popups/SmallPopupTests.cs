@@ -28,6 +28,20 @@ public sealed class SmallPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_warning_shown_while_its_card_leaves_comes_back_for_its_whole_seconds()
+    {
+        PopupWarning.Show("No Internet!", 2);
+        var w = PopupWarning.Instance!;
+        _game.Seconds(2.1f);
+        PopupWarning.Show("No Internet!", 2);
+        _game.Seconds(1.8f);
+        Assert.True(Open(w));
+        Assert.Equal(1f, w.transform.Find("Card")!.localScale.X, 0.01f);
+        _game.Seconds(0.6f);
+        Assert.False(Open(w));
+    }
+
+    [Fact]
     public void A_warning_closes_over_a_paused_game_too()
     {
         Time.timeScale = 0f;
