@@ -55,6 +55,15 @@ public sealed class PopupPlayMusicTests : IDisposable
         Assert.True(p.isShowInters);
         _game.Seconds(3f);
         Assert.Single(PopupAdsWarning.calls);
+
+        // played again, the song starts over at once; a pause in its first second pauses it there
+        _game.Tap("btnPlay");
+        Assert.True(_game.Audio.songMusic.isPlaying);
+        _game.Seconds(0.3f);
+        _game.Tap("btnPlay");
+        Assert.False(_game.Audio.songMusic.isPlaying);
+        _game.Tap("btnPlay");
+        Assert.True(_game.Audio.songMusic.isPlaying);
     }
 
     [Fact]

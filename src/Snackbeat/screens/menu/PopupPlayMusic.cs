@@ -50,6 +50,9 @@ public class PopupPlayMusic : UIPanel
     public bool isShowInters;
 
     private bool _leadInCut;
+    // the preview time at which the music's first sample plays: after the lead-in, or at once once a full preview
+    // has stopped it and it is played again from its start
+    private float _musicStart;
     // open and not yet closing: a second press during the closing animation does nothing
     private bool _open;
 
@@ -102,6 +105,7 @@ public class PopupPlayMusic : UIPanel
         timePlay = 0f;
         isPlay = true;
         _leadInCut = false;
+        _musicStart = LeadIn;
         if (Audio is { } audio)
         {
             // a song is tens of megabytes: the one previewed before is let go
@@ -122,7 +126,7 @@ public class PopupPlayMusic : UIPanel
             isPlay = false;
             // paused in the lead-in, the music has not begun: its start is called off and made again on resume,
             // so that a paused preview stays silent
-            _leadInCut = timePlay < LeadIn;
+            _leadInCut = timePlay < _musicStart;
             if (_leadInCut) Audio?.StopGame();
             else Audio?.PauseGame();
             SetIcon(btnPlay, sprBtnPlay, 0);
@@ -131,7 +135,7 @@ public class PopupPlayMusic : UIPanel
         {
             isPlay = true;
             Audio?.StopBackgroundMusic();
-            if (_leadInCut && songCF is not null) Audio?.PlayGame(songCF.Music, LeadIn - timePlay, 0f);
+            if (_leadInCut && songCF is not null) Audio?.PlayGame(songCF.Music, _musicStart - timePlay, 0f);
             else Audio?.ResumeGame();
             _leadInCut = false;
             SetIcon(btnPlay, sprBtnPlay, 1);
@@ -209,6 +213,7 @@ public class PopupPlayMusic : UIPanel
         Audio?.PlayBackgroundMusic();
         PopupAdsWarning.Show(PlacementListen, 2);
         timePlay = 0f;
+        _musicStart = 0f;
         if (imgFill) imgFill!.fillAmount = 0f;
         SetIcon(btnPlay, sprBtnPlay, 0);
         isShowInters = true;
