@@ -18,11 +18,11 @@ public static class PopupDailyRewardLayout
         var rt = go.rectTransform!;
         Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
 
-        var card = Box("Card", rt, new Vector2(900, 640), new Vector2(0, 40));
+        var card = Box("Card", rt, new Vector2(900, 560), new Vector2(0, 40));
         Picture(card, UiArt.CardDark);
-        Picture("Gift", card, UiArt.Gift, new Vector2(220, 220), new Vector2(0, 130));
-        p.txtTitle = Text(Box("txtTitle", card, new Vector2(760, 110), new Vector2(0, -50)), "Daily Reward", 76, Sun);
-        Text("Line", card, "Come back every day for a gift!", 42, Cream, new Vector2(840, 90), new Vector2(0, -160), outline: false);
+        Picture("Gift", card, UiArt.Gift, new Vector2(220, 220), new Vector2(0, 100));
+        p.txtTitle = Text(Box("txtTitle", card, new Vector2(760, 110), new Vector2(0, -65)), "Daily Reward", 76, Sun);
+        Text("Line", card, "Come back every day for a gift!", 42, Cream, new Vector2(840, 90), new Vector2(0, -155), outline: false);
         p.btnClose = PopupParts.CloseButton(card, p.Close).gameObject;
 
         p.panelAnimator = PopupParts.PopIn(go, card, group);
