@@ -1,6 +1,6 @@
 namespace Snackbeat.Content.Scenes;
 
-/// <summary>The splash's own pictures: the catcher's face and the two answer pills of the consent question's stand-in.</summary>
+/// <summary>The splash's own picture: the catcher's face.</summary>
 internal static class StandInArt
 {
     public const string CatFace = """
@@ -25,24 +25,6 @@ internal static class StandInArt
           <path d="M140 124l10 8l10-8z" fill="#2B1B3A" stroke="#2B1B3A" stroke-width="6" stroke-linejoin="round"/>
           <path d="M40 120l-30-6M40 136h-32M260 120l30-6M260 136h32" stroke="#2B1B3A" stroke-width="6" stroke-linecap="round"/>
           <path d="M92 58c20-14 48-18 70-12" stroke="#FFFFFF" stroke-width="10" fill="none" stroke-linecap="round" opacity="0.8"/>
-        </svg>
-        """;
-
-    public const string PillMint = """
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 140">
-          <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#6FF0B8"/><stop offset="1" stop-color="#3DDC97"/></linearGradient></defs>
-          <rect x="8" y="22" width="384" height="110" rx="55" fill="#2B1B3A"/>
-          <rect x="8" y="8" width="384" height="110" rx="55" fill="url(#g)" stroke="#2B1B3A" stroke-width="8"/>
-          <rect x="44" y="22" width="200" height="18" rx="9" fill="#FFFFFF" opacity="0.5"/>
-        </svg>
-        """;
-
-    public const string PillCherry = """
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 140">
-          <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FF8096"/><stop offset="1" stop-color="#FF4F6D"/></linearGradient></defs>
-          <rect x="8" y="22" width="384" height="110" rx="55" fill="#2B1B3A"/>
-          <rect x="8" y="8" width="384" height="110" rx="55" fill="url(#g)" stroke="#2B1B3A" stroke-width="8"/>
-          <rect x="44" y="22" width="200" height="18" rx="9" fill="#FFFFFF" opacity="0.5"/>
         </svg>
         """;
 }

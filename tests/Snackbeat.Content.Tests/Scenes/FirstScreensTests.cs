@@ -36,30 +36,44 @@ public sealed class FirstScreensTests : IDisposable
     private static bool Exists(string name) =>
         EngineObject.FindObjectsOfType<Transform>().Any(t => t.name == name);
 
-    public static TheoryData<string, InputFrame> Answers => new()
+    private static bool Shown(string name) =>
+        EngineObject.FindObjectsOfType<Transform>().Any(t => t.name == name && t.gameObject.activeInHierarchy);
+
+    /// <summary>A press and, a frame later, a release on the middle of the shown object of that name.</summary>
+    private static void Tap(string name)
     {
-        { "agree by key", new InputFrame { KeysPressed = new[] { KeyCode.Return } } },
-        { "decline by key", new InputFrame { KeysPressed = new[] { KeyCode.N } } },
-        // the Agree button sits left of centre at y -3.6 of a 540×960 view: 75 px per world unit
-        { "agree by click", new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = 270 - 1.3f * 75, PointerY = 480 - 3.6f * 75 } },
+        var rt = EngineObject.FindObjectsOfType<RectTransform>().Single(t => t.name == name && t.gameObject.activeInHierarchy);
+        var corners = new System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        float x = (corners[0].X + corners[2].X) / 2, y = (corners[0].Y + corners[2].Y) / 2;
+        Frames(1, new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = x, PointerY = y });
+        Frames(1, new InputFrame { PointerReleased = true, PointerX = x, PointerY = y });
+    }
+
+    public static TheoryData<string, KeyCode?> Answers => new()
+    {
+        { "agree by key", KeyCode.Return },
+        { "decline by key", KeyCode.N },
+        { "agree by click", null },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void A_first_start_asks_for_consent_and_goes_on_to_the_main_scene_after_the_answer(string _, InputFrame answer)
+    public void A_first_start_asks_for_consent_and_goes_on_to_the_main_scene_after_the_answer(string _, KeyCode? key)
     {
         Boot();
         Frames(30);
         Assert.NotNull(PopupConsent.Instance);
-        Assert.True(Exists("ConsentView"));
+        Assert.True(Shown("btnAgree") && Shown("btnDecline"));
         Assert.Equal("Splash", SceneManager.GetActiveScene().name);
 
-        Frames(1, answer);
+        if (key is { } k) Frames(1, new InputFrame { KeysPressed = new[] { k } });
+        else Tap("btnAgree");
         Assert.Null(PopupConsent.Instance);
         Assert.True(GameManager.Instance.Data.UpdateConsent);
         Frames(30);
         Assert.Equal("Main", SceneManager.GetActiveScene().name);
         Assert.True(Exists("Catcher"));
-        Assert.False(Exists("ConsentView"));
+        Assert.False(Shown("btnAgree"));
     }
 }

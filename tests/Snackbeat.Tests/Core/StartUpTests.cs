@@ -49,7 +49,7 @@ public sealed class StartUpTests
 
         // Consent comes first: the main scene is not loaded while the question is open.
         Assert.NotNull(PopupConsent.Instance);
-        Assert.Equal("Thanks for playing\n\"Snackbeat\"", PopupConsent.Instance!.title);
+        Assert.Equal("Thanks for playing\n\"Snackbeat\"", PopupConsent.Instance!.title!.text);
         Assert.Equal((int)SCENE_INDEX.Splash, SceneManager.GetActiveScene().buildIndex);
         Assert.Null(MainScreen.Instance);
 

@@ -9,7 +9,8 @@ public sealed class FixtureCatalogue : IGameContent
     public int SongCount { get; init; } = 6;
     public int BackgroundSkins { get; init; } = 3;
     /// <summary>Panel templates of the catalogue's interface part.</summary>
-    public List<PanelTemplate> Panels { get; init; } = [BarePlayScreen(), Bare<WinScreen>(UI_PANEL.WinScreen), Bare<LoseScreen>(UI_PANEL.LoseScreen)];
+    public List<PanelTemplate> Panels { get; init; } = [BarePlayScreen(), Bare<WinScreen>(UI_PANEL.WinScreen), Bare<LoseScreen>(UI_PANEL.LoseScreen), BareConsent(),
+        Bare<PopupWarning>(UI_PANEL.PopupWarning), Bare<PopupPlayMusic>(UI_PANEL.PopupPlayMusic), Bare<PopupDailyReward>(UI_PANEL.PopupDailyReward)];
 
     /// <summary>A panel without its layout: the rules run, no widget is drawn.</summary>
     public static PanelTemplate Bare<T>(UI_PANEL id) where T : UIPanel, new() => new(id, id.ToString(), layer =>
@@ -26,6 +27,17 @@ public sealed class FixtureCatalogue : IGameContent
         go.SetActive(false);
         return go.AddComponent<PlayScreen>();
     });
+
+    /// <summary>The consent question without its layout: only its title, which start-up fills.</summary>
+    public static PanelTemplate BareConsent() => new(UI_PANEL.PopupConsent, "PopupConsent", layer =>
+    {
+        var go = GameObject.CreateRect("PopupConsent", layer);
+        go.SetActive(false);
+        var popup = go.AddComponent<PopupConsent>();
+        popup.title = GameObject.CreateRect("title", go.transform).AddComponent<Snackbeat.Engine.UI.Text>();
+        return popup;
+    });
+
     public SoundConfig? Sounds { get; init; }
 
     public void FillCatalogue(ConfigManager config)

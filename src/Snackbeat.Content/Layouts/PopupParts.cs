@@ -1,0 +1,77 @@
+using System.Numerics;
+using Snackbeat.Content.Art;
+using Snackbeat.Engine;
+using Snackbeat.Engine.UI;
+using static Snackbeat.Content.Layouts.WidgetTemplates;
+
+namespace Snackbeat.Content.Layouts;
+
+/// <summary>Pieces the small popups share: the card's pop-in animator and the round icon buttons.</summary>
+public static class PopupParts
+{
+    /// <summary>
+    /// The card pops in with an overshoot and shrinks away quicker than it came, while the whole panel fades with it.
+    /// Real time, so a popup over a paused game still moves.
+    /// </summary>
+    public static PanelAnim PopIn(GameObject root, RectTransform card, CanvasGroup group, float inTime = 0.35f, float outTime = 0.2f)
+    {
+        var anim = root.AddComponent<PanelAnim>();
+        anim.animIn = PanelAnim.AnimInType.FromScale;
+        anim.animOut = PanelAnim.AnimOutType.ToScale;
+        anim.animInTime = inTime;
+        anim.animOutTime = outTime;
+        anim.animInEasingType = EasingType.OutBack;
+        anim.animOutEasingType = EasingType.InBack;
+        anim.initScale = 0.3f;
+        anim.targetScale = 0.3f;
+        anim.unscaleTime = true;
+        anim.popup = card;
+        anim.rootGraphic = group;
+        return anim;
+    }
+
+    /// <summary>
+    /// A button drawn as one icon of the kit: the icon is the button's image (so the panel can change it), it scales
+    /// to 0.95 while pressed and ticks when pressed. <paramref name="disc"/> puts a pill body behind the icon.
+    /// </summary>
+    public static TBButton IconButton(string name, Transform parent, string icon, Vector2 size, Vector2 position, Action? onClick,
+        Pill? disc = null, float iconSize = 0f)
+    {
+        var rt = Box(name, parent, size, position);
+        var go = rt.gameObject;
+        go.SetActive(false);
+        Image glyph;
+        if (disc is { } pill)
+        {
+            // the body takes the pointer over its whole size; the icon on it is what the panel changes
+            Picture(rt, PillArt(pill), raycast: true);
+            float side = iconSize > 0 ? iconSize : MathF.Min(size.X, size.Y) * 0.6f;
+            glyph = Picture("Icon", rt, icon, new Vector2(side, side), new Vector2(0, 8));
+        }
+        else glyph = Picture(rt, icon, raycast: true);
+        var anim = go.AddComponent<ButtonAnim>();
+        anim.btnSound = TYPE_SOUND.TOUCH;
+        anim.unscaleTime = true;
+        anim.pressAnimType = ButtonAnim.PressAnimType.Scale;
+        var button = go.AddComponent<TBButton>();
+        button.targetGraphic = glyph;
+        button.transition = Selectable.Transition.None;
+        if (onClick != null) button.onClick.AddListener(onClick);
+        go.SetActive(true);
+        button.Setup();
+        return button;
+    }
+
+    /// <summary>The close button in a card's top right corner, named as scripts tap it.</summary>
+    public static TBButton CloseButton(RectTransform card, Action onClick) =>
+        IconButton("btnClose", card, UiArt.Close, new Vector2(120, 120), new Vector2(card.sizeDelta.X / 2f - 90, card.sizeDelta.Y / 2f - 90), onClick);
+
+    private static string PillArt(Pill pill) => pill switch
+    {
+        Pill.Mint => UiArt.ButtonMint,
+        Pill.Sky => UiArt.ButtonSky,
+        Pill.Sun => UiArt.ButtonSun,
+        Pill.Cherry => UiArt.ButtonCherry,
+        _ => UiArt.ButtonGrape,
+    };
+}
