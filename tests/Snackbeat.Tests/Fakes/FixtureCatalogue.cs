@@ -9,7 +9,7 @@ public sealed class FixtureCatalogue : IGameContent
     public int SongCount { get; init; } = 6;
     public int BackgroundSkins { get; init; } = 3;
     /// <summary>Panel templates of the catalogue's interface part.</summary>
-    public List<PanelTemplate> Panels { get; init; } = [BarePlayScreen(), Bare<WinScreen>(UI_PANEL.WinScreen), Bare<LoseScreen>(UI_PANEL.LoseScreen)];
+    public List<PanelTemplate> Panels { get; init; } = [BarePlayScreen(), Bare<WinScreen>(UI_PANEL.WinScreen), Bare<LoseScreen>(UI_PANEL.LoseScreen), Bare<MainScreen>(UI_PANEL.MainScreen)];
 
     /// <summary>A panel without its layout: the rules run, no widget is drawn.</summary>
     public static PanelTemplate Bare<T>(UI_PANEL id) where T : UIPanel, new() => new(id, id.ToString(), layer =>
