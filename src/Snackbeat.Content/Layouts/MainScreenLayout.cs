@@ -454,22 +454,23 @@ public static class MainScreenLayout
         Text(FromTop("Title", page, 30, 100), "FREE SONG HUNT", 76, Sun);
         Text(FromTop("Subtitle", page, 120, 56), "Win the 3 songs below, keep this one for good", 36, Cream);
 
-        var card = FromTop("CardFreeSong", page, 190, 470, 1000);
+        var card = FromTop("CardFreeSong", page, 190, 560, 1000);
         Picture(card, UiArt.CardDark);
-        var disc = Picture("Disc", card, UiArt.Card, new Vector2(200, 200), new Vector2(-350, 80), Orchid);
-        Picture("Note", disc.transform, UiArt.Song, new Vector2(150, 150), new Vector2(0, 6));
-        m.txtHunterSongName = Text(Box("TxtHunterSongName", card, new Vector2(600, 90), new Vector2(110, 130)), "", 60, Color.white, TextAnchor.MiddleLeft);
+        var disc = Picture("Disc", card, UiArt.Card, new Vector2(230, 230), new Vector2(-340, 110), Orchid);
+        Picture("Note", disc.transform, UiArt.Song, new Vector2(170, 170), new Vector2(0, 6));
+        Text(Box("Caption", card, new Vector2(600, 50), new Vector2(110, 200)), "Today's free song", 36, Sun, TextAnchor.MiddleLeft);
+        m.txtHunterSongName = Text(Box("TxtHunterSongName", card, new Vector2(600, 90), new Vector2(110, 140)), "", 64, Color.white, TextAnchor.MiddleLeft);
         m.txtHunterSongName.resizeTextForBestFit = true;
         m.txtHunterSongName.resizeTextMaxSize = 60;
         m.txtHunterSongName.resizeTextMinSize = 30;
 
-        var play = Button("OnClickHunterPlay", card, "", Pill.Sky, new Vector2(120, 120), new Vector2(-120, 30), m.OnClickHunterPlay);
+        var play = Button("OnClickHunterPlay", card, "", Pill.Sky, new Vector2(120, 120), new Vector2(-120, 40), m.OnClickHunterPlay);
         m.imgBtnHunterPlay = Picture("ImgBtnHunterPlay", play.transform, UiArt.Pause, new Vector2(76, 76), new Vector2(0, 6));
         m.sprBtnHunterPlay = [UiArt.Sprite(UiArt.Play), UiArt.Sprite(UiArt.Pause)];
-        var bar = ProgressBar("BarHunterFill", card, 420, new Vector2(170, 30), sliced: false, thumb: false);
+        var bar = ProgressBar("BarHunterFill", card, 420, new Vector2(170, 40), sliced: false, thumb: false);
         m.imgHunterFill = bar.FG;
 
-        var like = Box("OnClickHunterLike", card, new Vector2(110, 110), new Vector2(420, 30));
+        var like = Box("OnClickHunterLike", card, new Vector2(110, 110), new Vector2(420, 40));
         var likeHit = Picture(like, UiArt.FavouriteOff, raycast: true);
         var likeButton = like.gameObject.AddComponent<Button>();
         likeButton.targetGraphic = likeHit;
@@ -477,27 +478,28 @@ public static class MainScreenLayout
         likeButton.onClick.AddListener(m.OnClickHunterLike);
         m.objHunterLike = Picture("ObjHunterLike", like, UiArt.FavouriteOn, new Vector2(110, 110)).gameObject;
 
-        Button("OnClickHunterGet", card, "CLAIM FREE", Pill.Sun, new Vector2(520, 140), new Vector2(0, -140), m.OnClickHunterGet, 56);
+        Button("OnClickHunterGet", card, "CLAIM FREE", Pill.Sun, new Vector2(560, 150), new Vector2(0, -170), m.OnClickHunterGet, 60);
         // while the claim is not allowed this cover lies over the claim button and takes its presses
-        var cover = Box("ObjHunterCantClaim", card, new Vector2(900, 150), new Vector2(0, -140));
+        var cover = Box("ObjHunterCantClaim", card, new Vector2(900, 160), new Vector2(0, -170));
         Picture(cover, UiArt.Card, Plum, raycast: true);
         Picture("Lock", cover, UiArt.Lock, new Vector2(96, 96), new Vector2(-370, 6));
         m.txtHunterCantClaim = Text(Box("TxtHunterCantClaim", cover, new Vector2(720, 80), new Vector2(50, 6)), "Win all 3 songs to claim", 46, Cream);
         m.objHunterCantClaim = cover.gameObject;
 
         // progress: the count and a tick per required song won
-        var progress = FromTop("GroupProgress", page, 680, 110, 1000);
-        m.txtHunterSongCount = Text(Box("TxtHunterSongCount", progress, new Vector2(260, 100), new Vector2(-330, 0)), "0/3", 72, Color.white);
+        var progress = FromTop("GroupProgress", page, 780, 110, 1000);
+        Text(Box("Caption", progress, new Vector2(230, 60), new Vector2(375, 0)), "songs won", 40, Cream, TextAnchor.MiddleLeft);
+        m.txtHunterSongCount = Text(Box("TxtHunterSongCount", progress, new Vector2(240, 100), new Vector2(-370, 0)), "0/3", 72, Color.white);
         for (int i = 0; i < 3; i++)
         {
-            var slot = Picture($"Slot{i}", progress, UiArt.ToggleBox, new Vector2(100, 100), new Vector2(-40 + 150 * i, 0));
+            var slot = Picture($"Slot{i}", progress, UiArt.ToggleBox, new Vector2(100, 100), new Vector2(-130 + 140 * i, 0));
             m.lsObjHunterSong[i] = Picture("Tick", slot.transform, UiArt.Check, new Vector2(100, 100), new Vector2(5, 8)).gameObject;
             m.lsObjHunterSong[i]!.SetActive(false);
         }
 
         for (int i = 0; i < 3; i++)
         {
-            float y = PageHeight / 2f - 820 - MainScreen.RowHeight / 2f - i * (MainScreen.RowHeight + 14);
+            float y = PageHeight / 2f - 920 - MainScreen.RowHeight / 2f - i * (MainScreen.RowHeight + 26);
             m.lsHunterSong[i] = HunterRow($"ItemSelectSongHunter{i}", page, new Vector2(1080, MainScreen.RowHeight), new Vector2(0, y));
         }
     }
@@ -519,7 +521,7 @@ public static class MainScreenLayout
         var tut2 = HintCanvas("ObjTut2", rt, HintOrder);
         var dim = Stretch("Dim", tut2);
         dim.gameObject.AddComponent<CoverWindow>();
-        Picture(dim, UiArt.Dim).color = new Color(1, 1, 1, 0.75f);
+        Picture(dim, UiArt.Dim);
         Bubble(tut2, "Pick a song and press play!", new Vector2(0, 960 - TopBarHeight - ListTop + 70));
         m.objTut2 = tut2.gameObject;
 

@@ -441,6 +441,8 @@ public class MainScreen : UIPanel, IListDataSource
         if (selectedTab == TabMain.HUNT) LeaveHunter();
         if (Data.IndexTutorial == 3)
         {
+            // a step-3 hint still waiting to come up would otherwise show over the shop
+            Stop(ref _corTutorial);
             SetActive(objTut3, false);
             Stop(ref _corTut4);
             _corTut4 = StartCoroutine(Context.IECallback(1f, () => SetActive(objTut4, true)));
