@@ -18,8 +18,6 @@ namespace Snackbeat.Content.Layouts;
 public static class MainScreenLayout
 {
     public const float TopBarHeight = 150f, TabBarHeight = 190f;
-    /// <summary>Height of the pages between the two bars on a 9:16 window.</summary>
-    public const float PageHeight = 1920f - TopBarHeight - TabBarHeight;
     /// <summary>The main page from the top: the stage, the play-to-claim card, the category row; the list takes the rest.</summary>
     public const float StageHeight = 560f, ClaimTop = 575f, ClaimHeight = 150f, CategoryTop = 740f, CategoryHeight = 116f, ListTop = 866f;
     /// <summary>Drawing orders of the tutorial's hints: the step-2 hint under the lifted row, the step-3 and 4 targets over everything of the screen.</summary>
@@ -322,11 +320,13 @@ public static class MainScreenLayout
         return item;
     }
 
-    /// <summary>A required song of the hunter page: a song row whose buttons give way to a tick once it is won.</summary>
+    /// <summary>
+    /// A required song of the hunter page: a song row whose buttons give way to a tick once it is won; its top edge
+    /// at <paramref name="position"/> from the parent's top middle.
+    /// </summary>
     public static ItemSelectSongHunter HunterRow(string name, Transform parent, Vector2 size, Vector2 position)
     {
         var row = BuildRowFrame(name, parent, out var card);
-        row.anchorMin = row.anchorMax = new Vector2(0.5f, 0.5f);
         row.sizeDelta = size;
         row.anchoredPosition = position;
         var item = row.gameObject.AddComponent<ItemSelectSongHunter>();
@@ -499,8 +499,8 @@ public static class MainScreenLayout
 
         for (int i = 0; i < 3; i++)
         {
-            float y = PageHeight / 2f - 920 - MainScreen.RowHeight / 2f - i * (MainScreen.RowHeight + 26);
-            m.lsHunterSong[i] = HunterRow($"ItemSelectSongHunter{i}", page, new Vector2(1080, MainScreen.RowHeight), new Vector2(0, y));
+            float top = 950 + i * (MainScreen.RowHeight + 30);
+            m.lsHunterSong[i] = HunterRow($"ItemSelectSongHunter{i}", page, new Vector2(1080, MainScreen.RowHeight), new Vector2(0, -top));
         }
     }
 
