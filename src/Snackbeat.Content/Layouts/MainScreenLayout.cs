@@ -176,13 +176,14 @@ public static class MainScreenLayout
 
     private static void BuildMain(MainScreen m, RectTransform page)
     {
-        // the stage: the rooftop picture, clipped to a band, with the cast on its floor
+        // the stage: the current background's picture, clipped to a band, with the cast on its floor
         var stage = FromTop("Stage", page, 0, StageHeight);
         stage.gameObject.AddComponent<RectMask2D>();
         var picture = Box("StagePicture", stage, new Vector2(1080, 1920), new Vector2(0, -560), Bottom, Bottom);
         var stageImage = picture.gameObject.AddComponent<Image>();
         stageImage.sprite = ConfigManager.Instance.ListSkinBackground.Count > 0 ? ConfigManager.Instance.ListSkinBackground[0].imgBG : null;
         stageImage.raycastTarget = false;
+        m.imgStageMain = stageImage;
         var shade = Stretch("Shade", stage);
         var shadeImage = shade.gameObject.AddComponent<Image>();
         shadeImage.color = new Color(0.118f, 0.078f, 0.2f, 0.25f);

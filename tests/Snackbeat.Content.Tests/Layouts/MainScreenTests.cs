@@ -36,6 +36,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         data.TypeClaimPlaySong = TypeRewardFree.Money;
         data.ValueClaimPlaySong = 2000;
         data.ClaimFreeSongToday = false;
+        data.CurrentBF = data.CurrentGF = data.CurrentSpeaker = data.CurrentBackground = 0;
         for (int i = 0; i < data.ListUnlockSong.Count; i++)
         {
             data.ListUnlockSong[i] = i < 3;
@@ -178,6 +179,22 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
             (a.index, b.index) = (oldA, oldB);
             MainScreen.Instance!.catIndex = 0;
         }
+    }
+
+    [Fact]
+    public void The_cast_wears_the_current_skins_on_the_current_stage()
+    {
+        var cfg = ConfigManager.Instance;
+        var data = Data;
+        (data.CurrentBF, data.CurrentGF, data.CurrentSpeaker, data.CurrentBackground) = (1, 1, 1, 2);
+        var m = Open(0.1f);
+        Assert.Equal(cfg.GetSkinBF(1).skinName, m.skeBFMain!.initialSkinName);
+        Assert.Equal(cfg.GetSkinGF(1).skinName, m.skeGFMain!.initialSkinName);
+        Assert.Equal(cfg.GetSkinSpeaker(1).skinName, m.skeSpeakerMain!.initialSkinName);
+        Assert.Equal([GameConst.Idle, GameConst.Idle, GameConst.Animation],
+            new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }.Select(s => Cues.Playing(s)).ToArray());
+        Assert.All(new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }, s => Assert.True(s.AnimationState.GetCurrent(0)!.loop));
+        Assert.Same(cfg.GetSkinBackground(2).imgBG, m.imgStageMain!.sprite);
     }
 
     [Theory]

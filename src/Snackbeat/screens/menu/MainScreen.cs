@@ -43,6 +43,8 @@ public class MainScreen : UIPanel, IListDataSource
     public Rimo_Song songComplete;
     public GameObject? objDisableTouch;
     public GameObject? objTut2, objTut3, objTut4;
+    /// <summary>The stage the cast stands on: the picture of the current background skin.</summary>
+    public Image? imgStageMain;
 
     // the hunter tab
     public Text? txtHunterSongName;
@@ -349,6 +351,7 @@ public class MainScreen : UIPanel, IListDataSource
         if (skeBFMain) Dress(skeBFMain!, Cfg.GetSkinBF(data.CurrentBF).skinName, GameConst.Idle);
         if (skeGFMain) Dress(skeGFMain!, Cfg.GetSkinGF(data.CurrentGF).skinName, GameConst.Idle);
         if (skeSpeakerMain) Dress(skeSpeakerMain!, Cfg.GetSkinSpeaker(data.CurrentSpeaker).skinName, GameConst.Animation);
+        if (imgStageMain && Cfg.GetSkinBackground(data.CurrentBackground).imgBG is { } stage) imgStageMain!.sprite = stage;
     }
 
     private static void Dress(SkeletonGraphic ske, string skinName, string animation)
