@@ -2,6 +2,7 @@ using System.Numerics;
 using Snackbeat.Content.Tests.Gameplay;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
+using Snackbeat.Tests.Shared;
 
 namespace Snackbeat.Content.Tests.Layouts;
 
@@ -195,6 +196,43 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
             new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }.Select(s => Cues.Playing(s)).ToArray());
         Assert.All(new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }, s => Assert.True(s.AnimationState.GetCurrent(0)!.loop));
         Assert.Same(cfg.GetSkinBackground(2).imgBG, m.imgStageMain!.sprite);
+    }
+
+    /// <summary>The finger drags the list by <paramref name="pixels"/> window pixels over half a second, lets go, and the list glides.</summary>
+    private static void Drag(Vector2 from, float pixels)
+    {
+        Input.Apply(new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = from.X, PointerY = from.Y });
+        EngineLoop.Step(Dt);
+        for (int f = 1; f <= 30; f++)
+        {
+            Input.Apply(new InputFrame { PointerHeld = true, PointerX = from.X, PointerY = from.Y + pixels * f / 30f });
+            EngineLoop.Step(Dt);
+        }
+        Input.Apply(new InputFrame { PointerReleased = true, PointerX = from.X, PointerY = from.Y + pixels });
+        EngineLoop.Step(Dt);
+        Input.Apply(default);
+        for (int f = 0; f < 60; f++) EngineLoop.Step(Dt);
+    }
+
+    [Fact]
+    public void The_list_follows_the_finger_glides_on_and_allocates_nothing_once_its_rows_exist()
+    {
+        var m = Open(1.5f);
+        var list = m.itemScrollView!;
+        list.JumpToDataIndex(0);
+        _game.Frames(1);
+        var at = CentreOf(list);
+        Drag(at, 300);
+        Assert.True(list.ScrollPosition > 600, $"a flick of 300 pixels moves the list on past the finger (at {list.ScrollPosition})");
+        void Sweep()
+        {
+            Drag(at, 400);
+            Drag(at, 400);
+            Drag(at, -400);
+            Drag(at, -400);
+        }
+        Sweep();
+        Assert.Equal(0, SteadyAllocation.Of(Sweep));
     }
 
     [Theory]

@@ -271,7 +271,8 @@ public class MainScreen : UIPanel, IListDataSource
     public CellView GetCellView(ScrollerView scroller, int dataIndex, int cellIndex)
     {
         var row = scroller.GetCellView(item!);
-        row.Init(Cfg.GetSong(lsSong[dataIndex].ID));
+        // the list holds the catalogue's own records; taking the row's from it keeps a scroll free of garbage
+        row.Init(lsSong[dataIndex]);
         return row;
     }
 
