@@ -193,7 +193,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.Equal(cfg.GetSkinGF(1).skinName, m.skeGFMain!.initialSkinName);
         Assert.Equal(cfg.GetSkinSpeaker(1).skinName, m.skeSpeakerMain!.initialSkinName);
         Assert.Equal([GameConst.Idle, GameConst.Idle, GameConst.Animation],
-            new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }.Select(s => Cues.Playing(s)).ToArray());
+            new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }.Select(s => Cues.Playing(s) ?? "").ToArray());
         Assert.All(new[] { m.skeBFMain, m.skeGFMain, m.skeSpeakerMain }, s => Assert.True(s.AnimationState.GetCurrent(0)!.loop));
         Assert.Same(cfg.GetSkinBackground(2).imgBG, m.imgStageMain!.sprite);
     }
