@@ -350,12 +350,19 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
     [Fact]
     public void The_try_once_play_starts_a_locked_song_that_stays_locked()
     {
+        Data.FirstPlay = Data.FirstPlayAds = Data.FirstPlayAdsComplete = true;
+        int lines = _game.Log.Lines.Count;
         var m = Open();
         Press(Named(Row(m, Rimo_Song.PicklePop), "OnClickAds").GetComponent<Button>()!);
         Seconds(1.5f);
         Assert.Equal(Rimo_Song.PicklePop, Context.selectedSong);
         Assert.Same(PlayScreen.Instance, GUIManager.Instance.GetCurrentScreen());
         Assert.False(Data.ListUnlockSong[(int)Rimo_Song.PicklePop]);
+        // the try-once press is no first play; its own first-time events are logged once
+        Assert.True(Data.FirstPlay);
+        Assert.False(Data.FirstPlayAds || Data.FirstPlayAdsComplete);
+        var events = _game.Log.Lines.Skip(lines).Select(l => l.Message).Where(l => l.StartsWith("analytics: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["analytics: Reward_Play Song=PicklePop", "analytics: First_Play_Ads_Complete", "analytics: First_Play_Ads Song=PicklePop"], events);
         var row = Row(Open(), Rimo_Song.PicklePop);
         Assert.True(row.groupLock!.activeSelf);
         Assert.False(row.groupUnlock!.activeSelf);
@@ -374,6 +381,8 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Press(button);
         Assert.False(row.activeFavorite.activeSelf);
         Assert.Empty(m.lsFavorite);
+        // logged when the song is added, not when it is taken off
+        Assert.Single(_game.Log.Lines, l => l.Message.Contains("analytics: Add_Favorite Song=NoodleWalk"));
     }
 
     [Fact]
