@@ -114,6 +114,8 @@ public static class UiArt
     public const string Plus = "sprPlus";
     public const string Check = "sprCheck";
     public const string Dot = "sprDot";
+    /// <summary>The tutorial's pointer: a paw that taps where the player should.</summary>
+    public const string Paw = "sprPaw";
     public const string ToggleBox = "sprToggleBox";
     public const string Knob = "sprKnob";
 
@@ -156,7 +158,7 @@ public static class UiArt
         Icon(Gold), Icon(Song),
         Icon(Play), Icon(Pause), Icon(Settings), Icon(Home), Icon(Replay), Icon(Next), Icon(Close),
         Icon(Gift), Icon(Wheel), Icon(Shop), Icon(Hunter), Icon(Pass), Icon(Rank),
-        Icon(Plus), Icon(Check),
+        Icon(Plus), Icon(Check), Icon(Paw),
         // The reminder dot on a menu button.
         Whole(Dot, 48, 48),
         // A toggle's box, on the icon canvas so that the check mark lies straight over it.

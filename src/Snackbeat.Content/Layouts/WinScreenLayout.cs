@@ -56,17 +56,10 @@ public static class WinScreenLayout
         w.groupButton = buttons.gameObject;
         // the double-gold button belongs with the buttons (none but home during the tutorial), under the gold earned
         w.btnAds = Button("BtnAds", buttons, "x2 GOLD", Pill.Sun, new Vector2(360, 120), new Vector2(200, 620), w.ButtonAds, 48);
-        var item = Box("ItemSong", buttons, new Vector2(900, 150), new Vector2(0, 160));
-        Picture(item, UiArt.Card, Grape);
-        w.itemSong = item.gameObject.AddComponent<ItemSelectSong>();
-        Text(Box("NextCaption", item, new Vector2(300, 50), new Vector2(-260, 35)), "Next song", 34, Cream);
-        w.itemSong.txtName = Text(Box("TxtName", item, new Vector2(520, 70), new Vector2(-150, -25)), "", 46, Sun);
-        var itemSong = w.itemSong;
-        Button("BtnNext", item, "PLAY", Pill.Mint, new Vector2(240, 110), new Vector2(300, 0), () =>
-        {
-            w.ButtonNext();
-            itemSong.OnClickPlay();
-        }, 46);
+        // the next song: a song row of the list, its play and try buttons go through the win screen's next step first
+        Text(Box("NextCaption", buttons, new Vector2(600, 50), new Vector2(0, 262)), "Next song", 38, Cream);
+        var item = Box("ItemSong", buttons, new Vector2(1080, MainScreen.RowHeight), new Vector2(0, 170));
+        w.itemSong = MainScreenLayout.NextSongRow(item, w.ButtonNext);
         Button("BtnReplay", buttons, "REPLAY", Pill.Sky, new Vector2(400, 130), new Vector2(-220, -40), w.ButtonReplay, 48);
         Button("BtnHome", buttons, "HOME", Pill.Grape, new Vector2(400, 130), new Vector2(220, -40), w.ButtonGoMain, 48);
         w.btnTutHome = Button("BtnTutHome", rt, "HOME", Pill.Mint, new Vector2(520, 150), new Vector2(0, -500), w.ButtonGoMain, 60).gameObject;

@@ -11,7 +11,8 @@ public sealed class StageFixture : IDisposable
     public const float SlowDt = 1f / 30f;
     public readonly MemoryLogSink Log = new();
 
-    public StageFixture()
+    /// <param name="firstRun">Leaves the main screen's first-run tutorial to run (its song starts by itself 1.5 s after the screen).</param>
+    public StageFixture(bool firstRun = false)
     {
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
@@ -27,6 +28,10 @@ public sealed class StageFixture : IDisposable
         PopupConsent.Instance!.OnConsentUpdate(true);
         for (int i = 0; i < 120 && !GameplayController.HasInstance; i++) Frames(1);
         Assert.True(GameplayController.HasInstance, "the main scene's stage was not built");
+        for (int i = 0; i < 10 && MainScreen.Instance is null; i++) Frames(1);
+        Assert.NotNull(MainScreen.Instance);
+        // these tests start their own plays: the tutorial song the first run would start by itself is called off
+        if (!firstRun) MainScreen.Instance!.StopAllCoroutines();
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -10,7 +10,8 @@ public sealed class FixtureCatalogue : IGameContent
     public int BackgroundSkins { get; init; } = 3;
     /// <summary>Panel templates of the catalogue's interface part.</summary>
     public List<PanelTemplate> Panels { get; init; } = [BarePlayScreen(), Bare<WinScreen>(UI_PANEL.WinScreen), Bare<LoseScreen>(UI_PANEL.LoseScreen), BareConsent(),
-        Bare<PopupWarning>(UI_PANEL.PopupWarning), Bare<PopupPlayMusic>(UI_PANEL.PopupPlayMusic), Bare<PopupDailyReward>(UI_PANEL.PopupDailyReward)];
+        Bare<PopupWarning>(UI_PANEL.PopupWarning), Bare<PopupPlayMusic>(UI_PANEL.PopupPlayMusic), Bare<PopupDailyReward>(UI_PANEL.PopupDailyReward),
+        Bare<MainScreen>(UI_PANEL.MainScreen)];
 
     /// <summary>A panel without its layout: the rules run, no widget is drawn.</summary>
     public static PanelTemplate Bare<T>(UI_PANEL id) where T : UIPanel, new() => new(id, id.ToString(), layer =>

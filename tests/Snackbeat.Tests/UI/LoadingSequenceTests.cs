@@ -53,6 +53,7 @@ public sealed class LoadingSequenceTests : PanelTest
     [Fact]
     public void The_main_screen_is_shown_with_the_tutorial_song_and_other_ids_show_nothing()
     {
+        AddMainScreen();
         Gui.LoadingScene(UI_PANEL.MainScreen, 0);
         Watch(() => MainScreen.Instance is not null, 3f);
         Assert.Equal(Rimo_Song.Tutorials, MainScreen.Instance!.songComplete);
@@ -62,7 +63,7 @@ public sealed class LoadingSequenceTests : PanelTest
         Assert.Equal((0f, 2f), (up, fading), new ApproxPair(0.02f));
         Assert.True(gone > 2f);
         Assert.Null(PlayScreen.Instance);
-        Assert.Null(Gui.GetCurrentScreen());
+        Assert.Same(MainScreen.Instance, Gui.GetCurrentScreen()); // nothing else was shown over it
     }
 
     [Fact]

@@ -84,6 +84,19 @@ public abstract class PanelTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>
+    /// The main screen without its layout, over a game state that holds a new save record past the tutorial (the game
+    /// state does not start the game): what the manager's own steps need when they show the main screen.
+    /// </summary>
+    protected void AddMainScreen()
+    {
+        Templates.Add(Snackbeat.Tests.Fakes.FixtureCatalogue.Bare<MainScreen>(UI_PANEL.MainScreen));
+        var gm = Inactive<GameManager>("GameManager");
+        gm.enabled = false;
+        gm.Data = new GameData { IndexTutorial = 4 };
+        gm.gameObject.SetActive(true);
+    }
+
     private static T Inactive<T>(string name) where T : Component, new()
     {
         var go = new GameObject(name);

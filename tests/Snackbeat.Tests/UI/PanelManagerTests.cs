@@ -70,9 +70,9 @@ public sealed class PanelManagerTests : PanelTest
     [InlineData(false)]
     public void Going_back_to_the_main_screen_or_to_nothing_shows_the_main_screen_through_its_own_show(bool mainBelow)
     {
-        AddTemplate(UI_PANEL.MainScreen);
+        AddMainScreen();
         AddTemplate(UI_PANEL.ShopScreen);
-        if (mainBelow) Show(UI_PANEL.MainScreen);
+        if (mainBelow) MainScreen.Show(Rimo_Song.Tutorials);
         var shop = Show(UI_PANEL.ShopScreen);
 
         Gui.GoBackLastScreen();

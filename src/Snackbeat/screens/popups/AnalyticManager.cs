@@ -9,6 +9,8 @@ public static class AnalyticManager
 
     public static void LogEngageLevel(Rimo_Song song, bool won) => Debug.Log($"analytics: engage {(int)song} {won}");
 
+    public static void LogEvent(string name) => Debug.Log($"analytics: {name}");
+
     public static void LogEvent(string name, string parameter, int value) => Debug.Log($"analytics: {name} {parameter}={value}");
 
     public static void LogEvent(string name, string parameter, string value) => Debug.Log($"analytics: {name} {parameter}={value}");
