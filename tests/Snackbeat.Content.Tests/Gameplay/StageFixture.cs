@@ -11,15 +11,17 @@ public sealed class StageFixture : IDisposable
     public const float SlowDt = 1f / 30f;
     public readonly MemoryLogSink Log = new();
 
-    public StageFixture()
+    /// <param name="audio">Where the sound goes (default: nowhere).</param>
+    /// <param name="cacheDir">Where the content keeps what it renders (default: nowhere, it renders afresh).</param>
+    public StageFixture(IAudioDevice? audio = null, string? cacheDir = null)
     {
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
         Debug.Sink = Log;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         Context.isPlaying = false;
-        GameBoot.Install(new SnackbeatCatalogue());
-        AudioSystem.Init(null);
+        GameBoot.Install(new SnackbeatCatalogue(cacheDir));
+        AudioSystem.Init(audio);
         // these plays are judged by what falls and what is caught: no song is rendered for them
         SceneManager.sceneLoaded.AddListener(DropMusic);
         GameBoot.Start();
