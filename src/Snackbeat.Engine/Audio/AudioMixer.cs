@@ -14,6 +14,11 @@ namespace Snackbeat.Engine;
 /// the clip's first frame (a seek, a resume, a late start) fades in over the same length while whatever was
 /// audible fades out on a tail voice; volume changes glide over at least <see cref="VolumeRampSamples"/>.
 /// </para>
+/// <para>
+/// The sum goes out through a gentle peak limiter (<see cref="MasterLimiter"/>) that keeps it at or below −1 dBFS
+/// where sounds pile up (a jingle under a cheer); a single song or effect, mastered below that, passes untouched or
+/// nearly so.
+/// </para>
 /// </summary>
 public sealed class AudioMixer
 {
@@ -35,6 +40,7 @@ public sealed class AudioMixer
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly Slot[] _slots = new Slot[MaxSources];
     private readonly float[] _tap = new float[TapFrames * AudioSettings.Channels];
+    private readonly MasterLimiter _limiter = new();
     private long _tapWritten;          // frames written to the tap, published after the samples
     private long _renderPos;           // next mixer sample to render (render thread)
     private long _voiceSerial;
@@ -88,11 +94,7 @@ public sealed class AudioMixer
             var block = interleaved.Slice(done * AudioSettings.Channels, n * AudioSettings.Channels);
             block.Clear();
             RenderBlock(block, n, write: true);
-            for (int i = 0; i < block.Length; i++)
-            {
-                float s = block[i];
-                block[i] = s > 1f ? 1f : s < -1f ? -1f : s; // NaN never gets here: clips are checked on load
-            }
+            _limiter.Process(block); // NaN never gets here: clips are checked on load
             WriteTap(block, n);
             done += n;
         }

@@ -25,6 +25,7 @@ public class GUIManager : Singleton<GUIManager>
     public Canvas? root;
     public UILoading? LoadingUI;
     public RectTransform? rootRect;
+    private int _loadingRun; // the latest loading sequence to bring the overlay up
 
     protected override void Awake()
     {
@@ -188,7 +189,7 @@ public class GUIManager : Singleton<GUIManager>
 
     public void StartLoading()
     {
-        if (LoadingUI) LoadingUI!.gameObject.SetActive(true);
+        if (LoadingUI) LoadingUI!.Show();
     }
 
     public void FinishLoading()
@@ -201,17 +202,19 @@ public class GUIManager : Singleton<GUIManager>
 
     /// <summary>
     /// After <paramref name="timeDelay"/> seconds the overlay comes up; one second later the screen is shown behind it,
-    /// one more second later the overlay goes. Game time.
+    /// one more second later the overlay goes. Game time. When a later sequence has brought the overlay up in the
+    /// meantime, this one leaves it to that one, whose switch is still to come.
     /// </summary>
     public IEnumerator ILoadingScene(UI_PANEL panel, int timeDelay)
     {
         if (timeDelay > 0) yield return Yielders.Get(timeDelay);
         StartLoading();
+        int run = ++_loadingRun;
         yield return Yielders.Get(1f);
         if (panel == UI_PANEL.PlayScreen) PlayScreen.Show(true);
         else if (panel == UI_PANEL.MainScreen) MainScreen.Show(Rimo_Song.Tutorials);
         yield return Yielders.Get(1f);
-        FinishLoading();
+        if (run == _loadingRun) FinishLoading();
     }
 
     // ---------------- layers ----------------

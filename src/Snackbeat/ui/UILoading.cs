@@ -6,7 +6,8 @@ namespace Snackbeat;
 /// <summary>
 /// The full-screen loading overlay. Activating its object fades it in, starts the "Loading.." text cycling every half
 /// second and fills the bar: over 8 seconds the first time in the run, over 2 seconds every later time.
-/// <see cref="Disable"/> fades it out and deactivates it; the bar stays where it got to.
+/// <see cref="Disable"/> fades it out and deactivates it; the bar stays where it got to. <see cref="Show"/> brings it up
+/// whether or not it is still there.
 /// </summary>
 public class UILoading : MonoBehaviour
 {
@@ -22,13 +23,30 @@ public class UILoading : MonoBehaviour
     public bool isFirst;
     public Tween? tween;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Begin(0f);
+
+    /// <summary>
+    /// Brings the overlay up. Activating it is enough when it is off; one still up (or still fading out, whose fade
+    /// would switch it off in a moment) gets no new OnEnable, so its fade-in starts again from where it is.
+    /// </summary>
+    public void Show()
+    {
+        if (!gameObject.activeSelf)
+        {
+            gameObject.SetActive(true);
+            return;
+        }
+        if (!gameObject.activeInHierarchy) return; // it begins when its parent comes on
+        Begin(group ? group!.alpha : 0f);
+    }
+
+    private void Begin(float alpha)
     {
         if (group)
         {
             // The fade of an earlier showing or hiding goes for good: a paused one would be kept for the rest of the run.
             Tweens.Kill(group);
-            group!.alpha = 0f;
+            group!.alpha = alpha;
             group.TweenAlpha(1f, FadeTime).SetEase(Ease.OutQuad);
         }
         x = 0;

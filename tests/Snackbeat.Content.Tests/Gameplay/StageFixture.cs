@@ -12,15 +12,17 @@ public sealed class StageFixture : IDisposable
     public readonly MemoryLogSink Log = new();
 
     /// <param name="firstRun">Leaves the main screen's first-run tutorial to run (its song starts by itself 1.5 s after the screen).</param>
-    public StageFixture(bool firstRun = false)
+    /// <param name="audio">Where the sound goes (default: nowhere).</param>
+    /// <param name="cacheDir">Where the content keeps what it renders (default: nowhere, it renders afresh).</param>
+    public StageFixture(bool firstRun = false, IAudioDevice? audio = null, string? cacheDir = null)
     {
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
         Debug.Sink = Log;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         Context.isPlaying = false;
-        GameBoot.Install(new SnackbeatCatalogue());
-        AudioSystem.Init(null);
+        GameBoot.Install(new SnackbeatCatalogue(cacheDir));
+        AudioSystem.Init(audio);
         // these plays are judged by what falls and what is caught: no song is rendered for them
         SceneManager.sceneLoaded.AddListener(DropMusic);
         GameBoot.Start();

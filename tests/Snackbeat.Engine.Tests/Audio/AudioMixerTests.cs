@@ -87,7 +87,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Output_is_limited_to_full_scale()
+    public void Output_is_held_at_or_below_minus_one_dbfs()
     {
         var m = new AudioMixer();
         var loud = Enumerable.Repeat(0.8f, 2 * 100).ToArray();
@@ -95,6 +95,7 @@ public class AudioMixerTests
         m.Send(Cmd(AudioCommandKind.Start, 1, 0, data: loud));
         var output = new float[2 * 50];
         m.Render(output);
-        Assert.All(output, x => Assert.Equal(1f, x));
+        float ceiling = MathF.Pow(10f, -1f / 20f) * (1f + 1e-6f);
+        Assert.All(output, x => Assert.InRange(x, 0.88f, ceiling));
     }
 }

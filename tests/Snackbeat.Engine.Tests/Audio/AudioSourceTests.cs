@@ -227,17 +227,18 @@ public class AudioSourceTimingTests : AudioTest
     public void Volumes_are_clamped_to_zero_to_one(float asked, float expected)
     {
         var player = Player();
-        player.clip = TestClips.Level(0.5f, 1);
+        player.clip = TestClips.Level(0.4f, 1);
         player.volume = asked;
         Assert.Equal(expected, player.volume);
         player.Play();
         Frames(2);
-        Assert.Equal(0.5f * expected, L(100), 5);
+        Assert.Equal(0.4f * expected, L(100), 5);
 
+        // the two together stay under the output's limiter
         var effects = Player("effects");
-        effects.PlayOneShot(TestClips.Level(0.5f, 0.1, "shot"), asked);
+        effects.PlayOneShot(TestClips.Level(0.4f, 0.1, "shot"), asked);
         Frames(2);
-        Assert.Equal(0.5f * expected + 0.5f * expected, L(1600 + 100), 5);
+        Assert.Equal(0.4f * expected + 0.4f * expected, L(1600 + 100), 5);
     }
 
     [Fact]

@@ -50,6 +50,32 @@ public sealed class LoadingSequenceTests : PanelTest
         Assert.Equal(1, PlayScreen.Instance.timesShown);
     }
 
+    [Theory]
+    [InlineData(1.5f)] // while the first overlay still covers its own switch
+    [InlineData(2.2f)] // while it fades out
+    [InlineData(2.45f)] // nearly gone
+    public void A_second_loading_soon_after_the_first_covers_its_own_switch(float secondAt)
+    {
+        AddTemplate(UI_PANEL.MainScreen);
+        var overlay = Gui.LoadingUI!;
+        Gui.LoadingScene(UI_PANEL.PlayScreen, 0);
+        Seconds(secondAt);
+        Gui.LoadingScene(UI_PANEL.MainScreen, 0);
+
+        // from the end of its fade-in until it fades out, the overlay is fully up: the switch at 1 s is covered
+        Seconds(0.5f);
+        float start = Time.time;
+        while (Time.time - start < 1.45f)
+        {
+            Assert.True(overlay.gameObject.activeSelf, $"overlay gone {Time.time - start + 0.5f:0.00} s after the second loading");
+            Assert.Equal(1f, overlay.group!.alpha);
+            EngineLoop.Step(Frame);
+        }
+        Assert.NotNull(MainScreen.Instance);
+        Seconds(1f);
+        Assert.False(overlay.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_main_screen_is_shown_with_the_tutorial_song_and_other_ids_show_nothing()
     {

@@ -1,0 +1,15 @@
+namespace Snackbeat.Desktop.Platform;
+
+/// <summary>The platform services of the desktop program, wired in one place for every way the program starts.</summary>
+public static class DesktopServices
+{
+    /// <summary>
+    /// The desktop's adapters where the desktop has the facility (browser, network), the game's own defaults for the
+    /// rest.
+    /// </summary>
+    public static PlatformServices Create() => new()
+    {
+        Browser = new DesktopBrowser(),
+        Network = new DesktopNetwork(),
+    };
+}
