@@ -194,7 +194,7 @@ public sealed class ScriptRunner
     {
         string message = $"input: line {line.Number}: {why}";
         _errors.WriteLine(message);
-        Snackbeat.Engine.Debug.LogError(message);
+        Snackbeat.Engine.Debug.Log(message);
         ExitCode = FailedExitCode;
     }
 }
