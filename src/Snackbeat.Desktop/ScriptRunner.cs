@@ -83,12 +83,17 @@ public sealed class ScriptRunner
         _ => SongTime() is { } t && t + Epsilon >= line.Time,
     };
 
-    /// <summary>Seconds into the music of the song that plays now, or null when none does.</summary>
+    /// <summary>
+    /// Seconds into the music of the song that plays now, or null when none does. It is read from the chart clock,
+    /// which the music lags by the play's lead-in: the moment the music plays when its data is there, and the same
+    /// moment in a run too quick for the music to be ready.
+    /// </summary>
     private static double? SongTime()
     {
-        var audio = AudioAssistant.instance;
-        if (audio is null || !audio || audio.songMusic is not { } music || !music || !music.isPlaying) return null;
-        return music.time;
+        if (!GameplayController.HasInstance) return null;
+        var play = GameplayController.Instance;
+        if (!play || !play.isEnable) return null;
+        return play.time - play.timeDelay;
     }
 
     /// <summary>Does the line; false when it must wait for a later frame.</summary>

@@ -81,6 +81,24 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_line_in_song_time_waits_for_a_song_to_play()
+    {
+        string shot = Path.Combine(_dir, "song.png");
+        var script = Script($"@1.5 shot \"{shot}\"\n");
+        string data = Path.Combine(_dir, "data");
+        // no song plays before the run ends: no picture
+        Assert.Equal(0, Run("--data-dir", data, "--headless", "--frames", "200", "--input", script).Code);
+        Assert.False(File.Exists(shot));
+        // the bot plays (start pressed with --start, since a script runs): the picture comes 1.5 s into the music
+        var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--autoplay", "--start",
+            "--exit-after-play", "--input", script);
+        Assert.True(code == 0, err);
+        AssertPicture(shot);
+        var log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, "logs")).OrderBy(f => File.GetLastWriteTimeUtc(f)).Last());
+        Assert.Contains("Screenshot written to " + shot, log);
+    }
+
+    [Fact]
     public void A_bot_run_without_a_data_folder_leaves_the_players_record_as_it_was()
     {
         var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
