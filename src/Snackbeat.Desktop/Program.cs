@@ -83,7 +83,8 @@ namespace Snackbeat.Desktop
                         },
                     });
                 }
-                else if (options.Autoplay) AutoPlayRun.Install(new AutoPlayRun(options.PressStart));
+                // the bot plays every song of the run: the one sent straight to, and any started after it
+                if (options.Autoplay) AutoPlayRun.Install(new AutoPlayRun(options.PressStart));
                 GameBoot.Start();
             }
 
