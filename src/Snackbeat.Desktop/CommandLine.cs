@@ -19,9 +19,13 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public bool ExitAfterPlay { get; init; }
     public string? Gallery { get; init; }
+    public string? Input { get; init; }
 
-    /// <summary>Whether the start button is pressed once the play screen is shown (the bot always starts).</summary>
-    public bool PressStart => Start || Autoplay;
+    /// <summary>
+    /// Whether the start button is pressed once a play screen is shown: when asked, and by the bot, unless a script
+    /// presses the buttons.
+    /// </summary>
+    public bool PressStart => Start || (Autoplay && Input is null);
 }
 
 /// <summary>Parses the command line; a bad argument is a one-line error plus the usage, exit code 2.</summary>
@@ -38,10 +42,11 @@ public static class CommandLine
           --song ID             go straight to that song's play screen (with --difficulty)
           --difficulty LEVEL    EASY, HARD or HELL
           --start               press start once the play screen is shown (with --song)
-          --autoplay            a bot plays the song (with --song; implies --start)
+          --autoplay            a bot plays every song of the run (and presses start, unless --input does)
           --exit-after-play     print one result line when the win or lose screen appears and exit (with --song)
           --bench               print one bench line of frame figures at exit (with --song: over the song's frames)
           --gallery PAGE        show a gallery page of the interface instead of the game
+          --input FILE          drive the game from a script of taps, drags, keys, waits and screenshots
           --export-content DIR  write the game's sounds and music (WAV) and pictures (PNG) under DIR and exit
           --help                show this text
         """;
@@ -99,6 +104,13 @@ public static class CommandLine
                     options = options with { Gallery = v };
                     break;
                 }
+                case "--input":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a script file"; return false; }
+                    options = options with { Input = v };
+                    break;
+                }
                 case "--export-content":
                 {
                     var v = Value();
@@ -145,7 +157,7 @@ public static class CommandLine
         if (options.Dt is not null && !options.Headless) { error = "--dt only applies to --headless runs"; return false; }
         if (options.Difficulty is not null && options.Song is null) { error = "--difficulty needs --song"; return false; }
         if (options.Song is not null && options.Difficulty is null) { error = "--song needs --difficulty"; return false; }
-        foreach (var (set, flag) in new[] { (options.Start, "--start"), (options.Autoplay, "--autoplay"), (options.ExitAfterPlay, "--exit-after-play") })
+        foreach (var (set, flag) in new[] { (options.Start, "--start"), (options.ExitAfterPlay, "--exit-after-play") })
             if (set && options.Song is null) { error = $"{flag} needs --song"; return false; }
         return true;
     }

@@ -22,10 +22,13 @@ public sealed class GameHost
 
     // a benchmarked song in a window also notes when each catch was shown against the music (logs/sync.csv)
     private readonly SyncProbe? _sync;
+    // the run's input script, played over the device's input
+    private readonly ScriptRunner? _script;
 
-    public GameHost(Options options, string? logsDir = null)
+    public GameHost(Options options, string? logsDir = null, ScriptRunner? script = null)
     {
         _options = options;
+        _script = script;
         if (options.Bench && options.Song is not null && !options.Headless && logsDir is not null)
             _sync = new SyncProbe(Path.Combine(logsDir, "sync.csv"));
     }
@@ -39,15 +42,29 @@ public sealed class GameHost
         AudioSystem.Init(new NullAudioDevice());
         float dt = _options.Dt ?? 1f / 60f;
         int frames = _options.Frames ?? int.MaxValue;
+        SkiaRenderer? shots = null;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
         {
             Input.Apply(default);
+            if (_script is not null)
+            {
+                _script.BeforeFrame(Time.realtimeSinceStartupAsDouble + dt);
+                if (_script.ExitCode is not null) break;
+            }
             _stats.Begin();
             _song.Begin();
             EngineLoop.Step(dt);
             _song.End(InSong);
             _stats.End();
+            if (_script is { Shots.Count: > 0 })
+            {
+                shots ??= new SkiaRenderer();
+                foreach (var shot in _script.Shots) SaveHeadlessPicture(shots, shot);
+            }
+            // without a number of frames, a scripted run ends with its script
+            if (_script is { Finished: true } && _options.Frames is null) break;
         }
+        shots?.Dispose();
         EngineLoop.RaiseQuit();
         if (_options.Screenshot is { } file)
         {
@@ -57,7 +74,13 @@ public sealed class GameHost
         }
         AudioSystem.Shutdown();
         PrintBench();
-        return 0;
+        return _script?.ExitCode ?? 0;
+    }
+
+    private static void SaveHeadlessPicture(SkiaRenderer renderer, string file)
+    {
+        renderer.SavePng(file, Screen.width, Screen.height);
+        Snackbeat.Engine.Debug.Log($"Screenshot written to {Path.GetFullPath(file)}");
     }
 
     private int RunWindow()
@@ -92,6 +115,8 @@ public sealed class GameHost
                 SaveWindowPicture(file);
                 screenshotTaken = true;
             }
+            if (_script is { Shots.Count: > 0 })
+                foreach (var shot in _script.Shots) SaveWindowPicture(shot);
             Raylib.EndDrawing();
             _song.EndDraw();
         };
@@ -109,6 +134,11 @@ public sealed class GameHost
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
                 input.Read();
+                if (_script is not null)
+                {
+                    _script.BeforeFrame(Time.realtimeSinceStartupAsDouble + dt);
+                    if (_script.ExitCode is not null) break;
+                }
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; EngineLoop.RaiseFocus(focused); }
@@ -143,7 +173,7 @@ public sealed class GameHost
             _sync?.Write();
         }
         PrintBench();
-        return 0;
+        return _script?.ExitCode ?? 0;
     }
 
     private static void SaveWindowPicture(string file)

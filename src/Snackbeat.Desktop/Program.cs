@@ -23,6 +23,14 @@ namespace Snackbeat.Desktop
 
             if (options.ExportContent is { } exportDir) return Export.ContentExport.Run(exportDir);
 
+            // a bad script ends the run before anything starts
+            List<ScriptLine>? script = null;
+            if (options.Input is { } inputFile && !InputScript.TryLoad(inputFile, out script, out var scriptError))
+            {
+                Console.Error.WriteLine(scriptError);
+                return 2;
+            }
+
             string data = DataFolder.Resolve(options.DataDir);
             try { DataFolder.Create(data); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,18 +43,18 @@ namespace Snackbeat.Desktop
             var previousSink = Debug.Sink;
             Debug.Sink = log;
             // a line logged after the run (a background task finishing late) goes where lines went before it
-            try { return RunGame(options, data); }
+            try { return RunGame(options, data, script); }
             finally { Debug.Sink = previousSink; }
         }
 
-        private static int RunGame(Options options, string data)
+        private static int RunGame(Options options, string data, List<ScriptLine>? script)
         {
             Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
 
             EngineLoop.Reset();
             Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
             Rendering.SvgRasterizer.Cache = Rendering.ArtCache.TryOpen(Path.Combine(data, "cache", "art"));
-            PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(data, "prefs.json"));
+            PlayerPrefs.Store = OpenPreferences(options, data);
             if (options.Gallery is { } page)
             {
                 if (!Content.Gallery.GalleryScenes.Install(page))
@@ -75,12 +83,27 @@ namespace Snackbeat.Desktop
                         },
                     });
                 }
+                // the bot plays every song of the run: the one sent straight to, and any started after it
+                if (options.Autoplay) AutoPlayRun.Install(new AutoPlayRun(options.PressStart));
                 GameBoot.Start();
             }
 
-            int code = new GameHost(options, Path.Combine(data, "logs")).Run();
+            var runner = script is null ? null : new ScriptRunner(script, Console.Error);
+            int code = new GameHost(options, Path.Combine(data, "logs"), runner).Run();
             Debug.Log($"Snackbeat closing with code {code}");
             return code;
+        }
+
+        /// <summary>
+        /// The player's preferences. A run the bot plays keeps them in memory, starting from a copy of the player's
+        /// (so it plays with the player's progress) and writing nothing back, unless a data folder was named for it.
+        /// </summary>
+        internal static IPreferenceStore OpenPreferences(Options options, string data)
+        {
+            string file = Path.Combine(data, "prefs.json");
+            if (!options.Autoplay || options.DataDir is not null) return new FilePreferenceStore(file);
+            Debug.Log($"The bot plays this run: the preferences of {file} are read and nothing is written back");
+            return FilePreferenceStore.ReadCopy(file);
         }
     }
 }

@@ -3,7 +3,7 @@ using Snackbeat.Engine;
 
 namespace Snackbeat.Desktop;
 
-/// <summary>Reads the mouse (or first touch) and the keyboard into the engine's input model.</summary>
+/// <summary>Reads the mouse (or first touch), its wheel and the keyboard into the engine's input model.</summary>
 public sealed class RaylibInput
 {
     private readonly List<Snackbeat.Engine.KeyCode> _pressed = new(8);
@@ -38,6 +38,7 @@ public sealed class RaylibInput
         }
         bool touch = Raylib.GetTouchPointCount() > 0;
         var pos = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var wheel = Raylib.GetMouseWheelMoveV();
         var frame = new InputFrame
         {
             PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
@@ -45,6 +46,7 @@ public sealed class RaylibInput
             PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
             PointerX = pos.X,
             PointerY = Raylib.GetScreenHeight() - pos.Y,
+            Scroll = new System.Numerics.Vector2(wheel.X, wheel.Y),
             KeysPressed = _pressed,
             KeysHeld = _held,
         };

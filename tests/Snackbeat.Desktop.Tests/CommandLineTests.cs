@@ -21,7 +21,8 @@ public class CommandLineTests
         { "--difficulty EASY", "needs --song" },
         { "--song 3", "--song needs --difficulty" },
         { "--start", "--start needs --song" },
-        { "--autoplay", "--autoplay needs --song" },
+        { "--input", "--input needs a script file" },
+        { "--input --headless", "--input needs a script file" },
         { "--headless --exit-after-play", "--exit-after-play needs --song" },
         { "--gallery", "--gallery needs" },
         { "--gallery --headless", "--gallery needs" },
@@ -40,12 +41,12 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_all_understood()
     {
-        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels".Split(' ');
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt".Split(' ');
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
-            Song = 3, Difficulty = "HELL", Start = true, Autoplay = true, ExitAfterPlay = true, Gallery = "panels",
+            Song = 3, Difficulty = "HELL", Start = true, Autoplay = true, ExitAfterPlay = true, Gallery = "panels", Input = "run.txt",
         }, o);
     }
 
@@ -53,7 +54,11 @@ public class CommandLineTests
     [InlineData("--song 1 --difficulty EASY", false)]
     [InlineData("--song 1 --difficulty EASY --start", true)]
     [InlineData("--song 1 --difficulty EASY --autoplay", true)]
-    public void The_bot_always_presses_start(string line, bool pressed)
+    [InlineData("--autoplay", true)]
+    [InlineData("--autoplay --input run.txt", false)]
+    [InlineData("--song 1 --difficulty EASY --autoplay --input run.txt", false)]
+    [InlineData("--song 1 --difficulty EASY --autoplay --input run.txt --start", true)]
+    public void The_bot_presses_start_unless_a_script_presses_the_buttons(string line, bool pressed)
     {
         Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out var error), error);
         Assert.Equal(pressed, o.PressStart);

@@ -45,10 +45,10 @@ public static class LoseScreenLayout
 
         var buttons = Box("GroupButton", rt, new Vector2(900, 520), new Vector2(0, -300));
         l.groupButton = buttons.gameObject;
-        Button("BtnContinue", buttons, "CONTINUE", Pill.Mint, new Vector2(560, 140), new Vector2(0, 170), l.ButtonContinue, 56);
-        Button("BtnReplay", buttons, "REPLAY", Pill.Sky, new Vector2(560, 140), new Vector2(0, 0), l.ButtonReplay, 56);
-        Button("BtnMainMenu", buttons, "MAIN MENU", Pill.Grape, new Vector2(560, 140), new Vector2(0, -170), l.ButtonMainMenu, 56);
-        l.btnTutContinue = Button("BtnTutContinue", rt, "CONTINUE", Pill.Mint, new Vector2(560, 150), new Vector2(0, -130), l.ButtonContinue, 60).gameObject;
+        Button("ButtonContinue", buttons, "CONTINUE", Pill.Mint, new Vector2(560, 140), new Vector2(0, 170), l.ButtonContinue, 56);
+        Button("ButtonReplay", buttons, "REPLAY", Pill.Sky, new Vector2(560, 140), new Vector2(0, 0), l.ButtonReplay, 56);
+        Button("ButtonMainMenu", buttons, "MAIN MENU", Pill.Grape, new Vector2(560, 140), new Vector2(0, -170), l.ButtonMainMenu, 56);
+        l.btnTutContinue = Button("btnTutContinue", rt, "CONTINUE", Pill.Mint, new Vector2(560, 150), new Vector2(0, -130), l.ButtonContinue, 60).gameObject;
         return l;
     }
 }

@@ -40,8 +40,8 @@ public static class PlayScreenLayout
         s.openSound = TYPE_SOUND.CONFIRM;
         var rt = go.rectTransform!;
 
-        s.btnBack = IconButton("BtnBack", rt, UiArt.Pause, Pill.Grape, new Vector2(90, -90), TopLeft, s.ButtonPause);
-        s.btnSetting = IconButton("BtnSetting", rt, UiArt.Settings, Pill.Grape, new Vector2(-90, -90), TopRight, s.ButtonSetting);
+        s.btnBack = IconButton("btnBack", rt, UiArt.Pause, Pill.Grape, new Vector2(90, -90), TopLeft, s.ButtonPause);
+        s.btnSetting = IconButton("btnSetting", rt, UiArt.Settings, Pill.Grape, new Vector2(-90, -90), TopRight, s.ButtonSetting);
         s.txtName = Text(Box("TxtName", rt, new Vector2(700, 90), new Vector2(0, -70), Top), "", 58, Cream);
         s.txtScore = Text(Box("TxtScore", rt, new Vector2(700, 70), new Vector2(0, -150), Top), "", 46, Sun);
 
@@ -70,20 +70,20 @@ public static class PlayScreenLayout
         Picture(card, UiArt.CardDark);
         Text(Box("Caption", card, new Vector2(800, 70), new Vector2(0, -60), Top), "Choose your level", 44, Cream);
 
-        (string Name, Pill Pill, string Star, Action Click, GameObject?[] Stars)[] modes =
+        (string Name, string Handler, Pill Pill, string Star, Action Click, GameObject?[] Stars)[] modes =
         [
-            ("EASY", Pill.Mint, UiArt.StarEasy, s.OnClickEasy, s.groupStarEasy),
-            ("HARD", Pill.Sun, UiArt.StarHard, s.OnClickHard, s.groupStarHard),
-            ("HELL", Pill.Cherry, UiArt.StarHell, s.OnClickHell, s.groupStarHell),
+            ("EASY", "OnClickEasy", Pill.Mint, UiArt.StarEasy, s.OnClickEasy, s.groupStarEasy),
+            ("HARD", "OnClickHard", Pill.Sun, UiArt.StarHard, s.OnClickHard, s.groupStarHard),
+            ("HELL", "OnClickHell", Pill.Cherry, UiArt.StarHell, s.OnClickHell, s.groupStarHell),
         ];
         for (int m = 0; m < modes.Length; m++)
         {
-            var (name, pill, star, click, stars) = modes[m];
+            var (name, handler, pill, star, click, stars) = modes[m];
             var x = -290 + 290 * m;
             // the highlight sits behind the chosen difficulty's button
             var glow = Picture($"Active{name}", card, UiArt.Card, new Vector2(280, 250), new Vector2(x, 150), Sun);
             s.groupActiveMode[m] = glow.gameObject;
-            Button($"Btn{name}", card, name, pill, new Vector2(250, 120), new Vector2(x, 185), click, 48);
+            Button(handler, card, name, pill, new Vector2(250, 120), new Vector2(x, 185), click, 48);
             for (int i = 0; i < 3; i++)
             {
                 var slot = Picture($"Star{name}{i}", card, UiArt.StarEmpty, new Vector2(66, 66), new Vector2(x - 72 + 72 * i, 80));
@@ -102,7 +102,7 @@ public static class PlayScreenLayout
         s.txtProgessFreeSong = Text(Box("TxtProgress", reward, new Vector2(200, 170), new Vector2(320, 0)), "", 30, Cream);
         Text(Box("TxtClaimTitle", reward, new Vector2(420, 50), new Vector2(-20, -45)), "Win songs, claim a prize", 30, Sun);
 
-        Button("BtnStart", card, "START", Pill.Mint, new Vector2(520, 150), new Vector2(0, -280), s.OnClickStart, 64);
+        Button("OnClickStart", card, "START", Pill.Mint, new Vector2(520, 150), new Vector2(0, -280), s.OnClickStart, 64);
     }
 
     private static void BuildSkinButtons(PlayScreen s, RectTransform rt)
@@ -117,15 +117,16 @@ public static class PlayScreenLayout
         for (int i = 0; i < skins.Length; i++)
         {
             var type = skins[i].Type;
-            Button($"BtnSkin{type}", row, skins[i].Caption, Pill.Grape, new Vector2(196, 110), new Vector2(-416 + 208 * i, 0),
+            Button($"OnClickTapSkin{(int)type}", row, skins[i].Caption, Pill.Grape, new Vector2(196, 110), new Vector2(-416 + 208 * i, 0),
                 () => s.OnClickTapSkin(type), 36);
         }
     }
 
+    /// <summary>A round button with an icon in a corner; the holder (what the screen shows and hides) is named after it.</summary>
     private static GameObject IconButton(string name, RectTransform parent, string icon, Pill pill, Vector2 at, Vector2 anchor, Action click)
     {
-        var holder = Box(name, parent, new Vector2(130, 130), at, anchor);
-        var button = Button("Button", holder, "", pill, new Vector2(130, 130), null, click);
+        var holder = Box(name + "Corner", parent, new Vector2(130, 130), at, anchor);
+        var button = Button(name, holder, "", pill, new Vector2(130, 130), null, click);
         Picture("Icon", button.transform, icon, new Vector2(76, 76), new Vector2(0, 6));
         return holder.gameObject;
     }

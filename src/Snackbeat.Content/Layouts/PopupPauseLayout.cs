@@ -27,9 +27,9 @@ public static class PopupPauseLayout
         Picture(card, UiArt.CardDark);
         Picture("Icon", card, UiArt.Pause, new Vector2(150, 150), new Vector2(0, 300));
         Text(Box("Title", card, new Vector2(700, 100), new Vector2(0, 180)), "Paused", 80, Sun);
-        Button("BtnResume", card, "RESUME", Pill.Mint, new Vector2(560, 140), new Vector2(0, 20), p.ButtonResume, 56);
-        Button("BtnRestart", card, "RESTART", Pill.Sun, new Vector2(560, 140), new Vector2(0, -150), p.ButtonRestart, 56);
-        Button("BtnMainMenu", card, "MAIN MENU", Pill.Grape, new Vector2(560, 140), new Vector2(0, -320), p.ButtonMainMenu, 56);
+        Button("ButtonResume", card, "RESUME", Pill.Mint, new Vector2(560, 140), new Vector2(0, 20), p.ButtonResume, 56);
+        Button("ButtonRestart", card, "RESTART", Pill.Sun, new Vector2(560, 140), new Vector2(0, -150), p.ButtonRestart, 56);
+        Button("ButtonMainMenu", card, "MAIN MENU", Pill.Grape, new Vector2(560, 140), new Vector2(0, -320), p.ButtonMainMenu, 56);
 
         var anim = go.AddComponent<PanelAnim>();
         anim.animIn = PanelAnim.AnimInType.FromScale;

@@ -55,17 +55,17 @@ public static class WinScreenLayout
         var buttons = Box("GroupButton", rt, new Vector2(1000, 520), new Vector2(0, -560));
         w.groupButton = buttons.gameObject;
         // the double-gold button belongs with the buttons (none but home during the tutorial), under the gold earned
-        w.btnAds = Button("BtnAds", buttons, "x2 GOLD", Pill.Sun, new Vector2(360, 120), new Vector2(200, 620), w.ButtonAds, 48);
+        w.btnAds = Button("btnAds", buttons, "x2 GOLD", Pill.Sun, new Vector2(360, 120), new Vector2(200, 620), w.ButtonAds, 48);
         // the next song: a song row of the list, its play and try buttons go through the win screen's next step first
         Text(Box("NextCaption", buttons, new Vector2(600, 50), new Vector2(0, 262)), "Next song", 38, Cream);
         var item = Box("ItemSong", buttons, new Vector2(1080, MainScreen.RowHeight), new Vector2(0, 170));
         w.itemSong = MainScreenLayout.NextSongRow(item, w.ButtonNext);
-        Button("BtnReplay", buttons, "REPLAY", Pill.Sky, new Vector2(400, 130), new Vector2(-220, -40), w.ButtonReplay, 48);
-        Button("BtnHome", buttons, "HOME", Pill.Grape, new Vector2(400, 130), new Vector2(220, -40), w.ButtonGoMain, 48);
-        w.btnTutHome = Button("BtnTutHome", rt, "HOME", Pill.Mint, new Vector2(520, 150), new Vector2(0, -500), w.ButtonGoMain, 60).gameObject;
+        Button("ButtonReplay", buttons, "REPLAY", Pill.Sky, new Vector2(400, 130), new Vector2(-220, -40), w.ButtonReplay, 48);
+        Button("ButtonGoMain", buttons, "HOME", Pill.Grape, new Vector2(400, 130), new Vector2(220, -40), w.ButtonGoMain, 48);
+        w.btnTutHome = Button("btnTutHome", rt, "HOME", Pill.Mint, new Vector2(520, 150), new Vector2(0, -500), w.ButtonGoMain, 60).gameObject;
 
         w.fxMoney = CoinFx("CoinFx", rt, icon, new Vector2(240, 170), new Vector2(-300, 0), new Vector2(300, 400));
-        var block = Stretch("NoTouch", rt);
+        var block = Stretch("objNoTouch", rt);
         var blocker = block.gameObject.AddComponent<Engine.UI.Image>();
         blocker.color = Color.clear;
         blocker.raycastTarget = true;

@@ -14,17 +14,20 @@ public enum KeyCode
 }
 
 /// <summary>
-/// The primary pointer (mouse left button or first touch) and the keys pressed this frame. The host feeds one
-/// <see cref="InputFrame"/> per frame; positions are screen pixels with y up from the bottom.
+/// The primary pointer (mouse left button or first touch), the mouse wheel and the keys pressed this frame. The host
+/// feeds one <see cref="InputFrame"/> per frame; positions are screen pixels with y up from the bottom.
 /// </summary>
 public static class Input
 {
     private static bool s_down, s_held, s_up;
     private static Vector3 s_position;
+    private static Vector2 s_scroll;
     private static readonly HashSet<KeyCode> s_keysDown = new();
     private static readonly HashSet<KeyCode> s_keysHeld = new();
 
     public static Vector3 mousePosition => s_position;
+    /// <summary>How far the wheel turned this frame, in notches: y up (away from the player) is positive, x to the right.</summary>
+    public static Vector2 mouseScrollDelta => s_scroll;
     public static bool GetMouseButtonDown(int button) => button == 0 && s_down;
     public static bool GetMouseButton(int button) => button == 0 && s_held;
     public static bool GetMouseButtonUp(int button) => button == 0 && s_up;
@@ -40,6 +43,7 @@ public static class Input
         s_up = frame.PointerReleased;
         s_held = frame.PointerHeld;
         s_position = new Vector3(frame.PointerX, frame.PointerY, 0);
+        s_scroll = frame.Scroll;
         Fill(s_keysDown, frame.KeysPressed);
         Fill(s_keysHeld, frame.KeysHeld);
     }
@@ -61,6 +65,16 @@ public static class Input
         s_position = new Vector3(x, y, 0);
     }
 
+    /// <summary>Replaces only the keys of this frame.</summary>
+    public static void ApplyKeys(IReadOnlyList<KeyCode>? pressed, IReadOnlyList<KeyCode>? held)
+    {
+        Fill(s_keysDown, pressed);
+        Fill(s_keysHeld, held);
+    }
+
+    /// <summary>Replaces only the wheel's turn of this frame.</summary>
+    public static void ApplyScroll(Vector2 delta) => s_scroll = delta;
+
     internal static void Reset() => Apply(default);
 }
 
@@ -72,6 +86,8 @@ public struct InputFrame
     public bool PointerReleased;
     public float PointerX;
     public float PointerY;
+    /// <summary>The wheel's turn this frame, in notches (y up positive).</summary>
+    public Vector2 Scroll;
     public IReadOnlyList<KeyCode>? KeysPressed;
     public IReadOnlyList<KeyCode>? KeysHeld;
 }

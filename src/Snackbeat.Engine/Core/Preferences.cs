@@ -57,6 +57,28 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// A store in memory that starts with the file's values; the file is only read, never written, moved or created
+    /// (a damaged or unreadable one gives an empty store and stays as it is).
+    /// </summary>
+    public static MemoryPreferenceStore ReadCopy(string path)
+    {
+        var copy = new MemoryPreferenceStore();
+        string full = Path.GetFullPath(path);
+        if (!File.Exists(full)) return copy;
+        try
+        {
+            if (TryParse(File.ReadAllBytes(full), out var parsed, out var why))
+                foreach (var (k, v) in parsed) copy.Set(k, v);
+            else Debug.LogError($"Preferences: {full} is damaged ({why}); this run starts from empty preferences and leaves the file as it is");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences: cannot read {full}: {e.Message}; this run starts from empty preferences");
+        }
+        return copy;
+    }
+
     /// <summary>Where an unreadable file was moved, if that happened when loading.</summary>
     public string? MovedAsidePath { get; private set; }
 

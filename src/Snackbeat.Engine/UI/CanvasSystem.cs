@@ -3,6 +3,21 @@ using Snackbeat.Engine.EventSystems;
 
 namespace Snackbeat.Engine.UI;
 
+/// <summary>One object as the last layout placed it.</summary>
+internal struct ShownNode
+{
+    public GameObject gameObject;
+    /// <summary>Screen pixels, y up, cut to the masks above it.</summary>
+    public Rect screenRect;
+    /// <summary>The canvas groups' alpha over it.</summary>
+    public float alpha;
+    public bool interactable, blocks;
+    public UIDrawBatch? batch;
+    public int sequence;
+    /// <summary>Drawing order: a larger value is drawn later, in front.</summary>
+    public long drawOrder;
+}
+
 /// <summary>What a graphic needs to write its geometry into the frame.</summary>
 internal struct DrawContext
 {
@@ -59,6 +74,9 @@ internal static class CanvasSystem
     private static int s_discovery;
     private static int s_width, s_height;
     private static bool s_geometry;
+    // while a query of what is shown runs, every visited object is noted here
+    private static List<ShownNode>? s_record;
+    private static int s_sequence;
 
     private static readonly Comparison<UIDrawBatch> s_batchOrder = static (a, b) =>
     {
@@ -157,6 +175,7 @@ internal static class CanvasSystem
         for (int i = 0; i < s_poolUsed; i++) s_pool[i].Clear();
         s_poolUsed = 0;
         s_discovery = 0;
+        s_sequence = 0;
 
         s_roots.Clear();
         for (int i = 0; i < s_canvases.Count; i++)
@@ -240,6 +259,8 @@ internal static class CanvasSystem
             if (receiver is not null && ReferenceEquals(s.canvas.gameObject, go)) s.raycast = receiver.enabled;
         }
 
+        if (s_record is not null) Record(go, rect, m, s);
+
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed) Emit(g, rect, m, ref s);
 
@@ -287,6 +308,43 @@ internal static class CanvasSystem
                 : Matrix3x2.CreateScale(sc.X, sc.Y) * Matrix3x2.CreateRotation(angle * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(pos);
             Visit(child, cr, local * m, s, isRoot: false);
         }
+    }
+
+    private static void Record(GameObject go, Rect rect, Matrix3x2 m, in NodeState s)
+    {
+        var bounds = ScreenBounds(rect, m);
+        if (s.hasClip) bounds = Intersect(bounds, s.clip);
+        s_record!.Add(new ShownNode
+        {
+            gameObject = go,
+            screenRect = bounds,
+            alpha = s.alpha,
+            interactable = s.interactable,
+            blocks = s.blocks && s.raycast,
+            batch = s.batch,
+            sequence = s_sequence++,
+        });
+    }
+
+    /// <summary>
+    /// Lays every canvas out as for pointer hits and notes every object visited (live, active, under an enabled
+    /// canvas), in drawing order: back first, front last.
+    /// </summary>
+    internal static void Snapshot(int width, int height, List<ShownNode> into)
+    {
+        into.Clear();
+        s_record = into;
+        try { Run(width, height, geometry: false); }
+        finally { s_record = null; }
+        // batches are drawn in their sorted order, each in the order its objects were visited
+        for (int i = 0; i < into.Count; i++)
+        {
+            var n = into[i];
+            n.drawOrder = ((long)s_list.batches.IndexOf(n.batch!) << 32) | (uint)n.sequence;
+            n.batch = null;
+            into[i] = n;
+        }
+        into.Sort(static (a, b) => a.drawOrder.CompareTo(b.drawOrder));
     }
 
     private static void CoverWindowRect(RectTransform rt, Matrix3x2 parent, Vector2 parentSize, Vector2 anchorRef, ref Vector2 size, out Vector2 pos)

@@ -12,6 +12,8 @@ public interface IInitializePotentialDragHandler : IEventSystemHandler { void On
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
+/// <summary>Told when the mouse wheel turns over the object (<see cref="PointerEventData.scrollDelta"/>).</summary>
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
 
 /// <summary>What a pointer hit: the graphic's object, the graphic, its canvas, and how deep (0 = topmost).</summary>
 public readonly record struct RaycastResult(GameObject? gameObject, Graphic? graphic, Canvas? canvas, Vector2 screenPosition, float scaleFactor, int depth)
@@ -26,6 +28,8 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 delta { get; set; }
     public Vector2 pressPosition { get; set; }
+    /// <summary>The wheel's turn this frame, in notches (y up positive).</summary>
+    public Vector2 scrollDelta { get; set; }
     /// <summary>The object that took the press (gets up and click), or null.</summary>
     public GameObject? pointerPress { get; set; }
     /// <summary>The object that takes a drag from this press, or null.</summary>
@@ -62,7 +66,8 @@ public sealed class PointerEventData
 /// pointer events (draw order reversed: later canvases and later siblings first) and from there up the hierarchy to
 /// the first object with a handler; a graphic with no handler above it swallows the press. Once the pointer has moved
 /// <see cref="dragThreshold"/> reference units while held, an object that takes drags (a scroll area above a
-/// button, say) gets the drag, and the pressed object gets its pointer-up without a click.
+/// button, say) gets the drag, and the pressed object gets its pointer-up without a click. A turn of the wheel goes to
+/// the first object with a scroll handler from the graphic under the pointer upwards, pressed or not.
 /// </summary>
 public sealed class EventSystem
 {
@@ -105,11 +110,14 @@ public sealed class EventSystem
             return;
         }
         bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
-        if (!down && !up && !held && !_tracking) return;
+        var scroll = Input.mouseScrollDelta;
+        bool turned = scroll != Vector2.Zero;
+        if (!down && !up && !held && !_tracking && !turned) return;
         var mp = Input.mousePosition;
         var pos = new Vector2(mp.X, mp.Y);
         CanvasSystem.Layout(Screen.width, Screen.height);
         var over = Hit(pos);
+        if (turned) Scroll(pos, scroll, over);
 
         if (down)
         {
@@ -125,6 +133,18 @@ public sealed class EventSystem
         }
         // a release the host never reported ends the press once the pointer is no longer held
         if (_tracking && (up || (!held && !down))) Release(pos, over);
+    }
+
+    private readonly PointerEventData _wheel = new();
+
+    private void Scroll(Vector2 pos, Vector2 delta, RaycastResult over)
+    {
+        if (over.gameObject is not { } target) return;
+        _wheel.position = pos;
+        _wheel.scrollDelta = delta;
+        _wheel.pointerCurrentRaycast = over;
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(target, _wheel, static (h, e) => h.OnScroll(e), _scratch);
+        _wheel.scrollDelta = Vector2.Zero;
     }
 
     private static RaycastResult Hit(Vector2 pos)

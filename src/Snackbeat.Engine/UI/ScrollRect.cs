@@ -6,9 +6,11 @@ namespace Snackbeat.Engine.UI;
 /// <summary>
 /// A content rect moved by dragging inside a viewport: horizontally, vertically or both, with inertia after a flick
 /// and rubber-band edges that spring back (or hard edges, or none). The content is a child of the viewport.
-/// Switching an axis off (or the component) stops scrolling along it.
+/// Switching an axis off (or the component) stops scrolling along it. The mouse wheel over it scrolls it too: turning
+/// the wheel up (away from the player) brings the top (or, for a list that only scrolls across, the left) into view,
+/// <see cref="scrollSensitivity"/> units a notch, and it stops at the edges.
 /// </summary>
-public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
@@ -31,6 +33,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public float decelerationRate { get; set; } = 0.135f;
     /// <summary>Content units per second.</summary>
     public Vector2 velocity { get; set; }
+    /// <summary>Content units one notch of the wheel moves.</summary>
+    public float scrollSensitivity { get; set; } = 150f;
     /// <summary>Raised with <see cref="normalizedPosition"/> whenever the content moved.</summary>
     public Relay<Vector2> onValueChanged { get; } = new();
 
@@ -76,6 +80,28 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     }
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!Active || _dragging) return;
+        UpdateBounds();
+        var turn = eventData.scrollDelta;
+        // one wheel moves a list that scrolls along one axis only; content moves down to bring its top into view
+        var delta = new Vector2(-turn.X, -turn.Y);
+        if (horizontal && !vertical)
+        {
+            float along = MathF.Abs(turn.X) > MathF.Abs(turn.Y) ? -turn.X : turn.Y;
+            delta = new Vector2(along, 0);
+        }
+        else if (!horizontal && vertical && turn.Y == 0) delta = new Vector2(0, -turn.X);
+        delta *= scrollSensitivity;
+        var c = content!;
+        var position = c.anchoredPosition + delta;
+        // the wheel stops at the edges instead of pulling past them
+        if (movementType != MovementType.Unrestricted) position += CalculateOffset(position - c.anchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentAnchoredPosition(position);
+    }
 
     protected override void LateUpdate()
     {

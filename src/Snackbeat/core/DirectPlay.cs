@@ -5,8 +5,9 @@ namespace Snackbeat;
 /// <summary>
 /// A run that goes straight to one song's play screen: the boot skips the consent question for this run only (the
 /// answer is not stored), the main scene opens the play screen of that song and difficulty instead of the main
-/// screen, the start button is pressed once the screen is shown (when asked, and always for the bot), and when the
-/// win or lose screen appears the result line is handed to the host, which may then end the program.
+/// screen, the start button is pressed once the screen is shown (when asked: the host asks for it for the bot, unless
+/// a script presses the buttons), and when the win or lose screen appears the result line is handed to the host,
+/// which may then end the program.
 /// </summary>
 public sealed class DirectPlay : IFrameService
 {
@@ -33,7 +34,7 @@ public sealed class DirectPlay : IFrameService
         this.song = song;
         this.diff = diff;
         this.autoplay = autoplay;
-        this.pressStart = pressStart || autoplay;
+        this.pressStart = pressStart;
         this.exitAfterPlay = exitAfterPlay;
     }
 

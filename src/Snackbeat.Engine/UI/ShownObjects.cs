@@ -1,0 +1,128 @@
+using System.Numerics;
+using Snackbeat.Engine.EventSystems;
+
+namespace Snackbeat.Engine.UI;
+
+/// <summary>An object of the interface as it is shown now.</summary>
+/// <param name="gameObject">The object.</param>
+/// <param name="screenRect">Where it is on the screen: pixels, y up, cut to the window and the masks above it.</param>
+/// <param name="pressTarget">The object that takes a press on it: itself or the first object above it with a click
+/// handler; null when nothing would.</param>
+/// <param name="pressable">Whether the press target would take a press now (enabled, interactable, and the canvas
+/// groups above let the pointer through).</param>
+/// <param name="drawOrder">Drawing order among the objects shown: larger is in front.</param>
+public readonly record struct ShownObject(GameObject gameObject, Rect screenRect, GameObject? pressTarget, bool pressable, long drawOrder)
+{
+    public Vector2 centre => screenRect.center;
+}
+
+/// <summary>
+/// Finds shown objects of the interface by name or by the text they show, the way a person looking at the screen
+/// would point at them. An object is shown when it and its parents are active under an enabled canvas, no canvas
+/// group above it is fully transparent, and some of it lies inside the window and the masks above it. Of several
+/// matches the front-most wins: the one drawn last, which is also the one the pointer reaches first (later canvases
+/// by sorting order, then later siblings and children). Names and texts compare without regard to case; a text is
+/// compared as it reads (rich-text tags left out, runs of white space as one space).
+/// </summary>
+public static class ShownObjects
+{
+    private static readonly List<ShownNode> s_nodes = new(256);
+    private static readonly RichTextBuffer s_plain = new();
+
+    /// <summary>Every shown object whose name or whole text is <paramref name="name"/>, back to front.</summary>
+    public static void FindAll(string name, List<ShownObject> into)
+    {
+        into.Clear();
+        string wanted = Normalise(name);
+        CanvasSystem.Snapshot(Screen.width, Screen.height, s_nodes);
+        var window = new Rect(0, 0, Screen.width, Screen.height);
+        for (int i = 0; i < s_nodes.Count; i++)
+        {
+            var n = s_nodes[i];
+            var go = n.gameObject;
+            if (go is null || !go || !go.activeInHierarchy || n.alpha <= 0f) continue;
+            if (!Matches(go, wanted)) continue;
+            var r = Clip(n.screenRect, window);
+            if (r.width <= 0 || r.height <= 0) continue;
+            var target = ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
+            bool pressable = target is not null && n.interactable && n.blocks && TakesPress(target);
+            into.Add(new ShownObject(go, r, target, pressable, n.drawOrder));
+        }
+        s_nodes.Clear();
+    }
+
+    /// <summary>The front-most shown match (with <paramref name="pressable"/>: the front-most that would take a press).</summary>
+    public static bool TryFind(string name, out ShownObject found, bool pressable = false)
+    {
+        var all = new List<ShownObject>(4);
+        FindAll(name, all);
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (pressable && !all[i].pressable) continue;
+            found = all[i];
+            return true;
+        }
+        found = default;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a press at the object's centre would reach it: the graphic the pointer hits there hands its press to
+    /// the object's press target (nothing in front takes it first).
+    /// </summary>
+    public static bool IsReachable(in ShownObject o)
+    {
+        if (o.pressTarget is null || !o.pressable) return false;
+        CanvasSystem.Layout(Screen.width, Screen.height);
+        if (!CanvasSystem.Raycast(o.centre, out var hit) || hit.graphic is null) return false;
+        return ReferenceEquals(ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.graphic.gameObject), o.pressTarget);
+    }
+
+    private static bool TakesPress(GameObject target)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && !s.IsDestroyed && s.isActiveAndEnabled && !s.IsInteractable()) return false;
+        return true;
+    }
+
+    private static bool Matches(GameObject go, string wanted)
+    {
+        if (string.Equals(go.name, wanted, StringComparison.OrdinalIgnoreCase)) return true;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Text t || !t.enabled || t.IsDestroyed) continue;
+            string shown = t.text;
+            if (shown.Length == 0) continue;
+            if (t.supportRichText)
+            {
+                s_plain.Parse(shown, true, t.fontSize, t.fontStyle);
+                shown = s_plain.PlainText;
+            }
+            if (string.Equals(Normalise(shown), wanted, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
+
+    private static string Normalise(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length);
+        bool space = false;
+        foreach (char c in s.Trim())
+        {
+            if (char.IsWhiteSpace(c)) { space = true; continue; }
+            if (space && sb.Length > 0) sb.Append(' ');
+            space = false;
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static Rect Clip(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+}

@@ -1,0 +1,129 @@
+using SkiaSharp;
+using Snackbeat.Desktop;
+
+namespace Snackbeat.Desktop.Tests;
+
+/// <summary>The real program run headless with an input script, and the bot's runs against the player's data folder.</summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "snackbeat-scripted-" + Guid.NewGuid().ToString("N"));
+
+    public ScriptedRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        Snackbeat.Engine.Debug.Sink = new Snackbeat.Engine.ConsoleLogSink();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string Script(string text)
+    {
+        string path = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (previousOut, previousErr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try { return (Launcher.Run(args), output.ToString(), errors.ToString()); }
+        finally
+        {
+            Console.SetOut(previousOut);
+            Console.SetError(previousErr);
+        }
+    }
+
+    private static void AssertPicture(string file)
+    {
+        using var bmp = SKBitmap.Decode(file);
+        Assert.NotNull(bmp);
+        Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+    }
+
+    [Fact]
+    public void A_script_starts_a_song_by_its_button_the_bot_plays_it_and_the_script_goes_home_from_the_win_screen()
+    {
+        string data = Path.Combine(_dir, "data");
+        string win = Path.Combine(_dir, "win.png");
+        var script = Script($"""
+            # the bot only plays: the script presses the buttons
+            0 wait OnClickStart 10
+            +0.1 tap OnClickStart
+            +0 wait "you win!" 300
+            +0 wait btnTutHome 10      # once the win screen's touch blocker has gone
+            +0 shot "{win}"
+            +0 tap btnTutHome
+            +0.5 key T
+            """);
+        var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--autoplay", "--input", script);
+        Assert.True(code == 0, err);
+        AssertPicture(win);
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        // a first win, and the tutorial's home button (the only one offered) was pressed through the pointer
+        Assert.Contains("PlayCount\\u0022:1", prefs);
+        Assert.Contains("IndexTutorial\\u0022:1", prefs);
+    }
+
+    [Fact]
+    public void A_wait_that_runs_out_ends_the_program_with_code_3_after_the_pictures_asked_before_it()
+    {
+        string shot = Path.Combine(_dir, "stage.png");
+        var script = Script($"0.3 shot \"{shot}\"\n+0 wait \"Crunch Time\" 0.5\n+0 wait btnNothing 0.5\n");
+        var (code, _, err) = Run("--data-dir", Path.Combine(_dir, "data"), "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--input", script);
+        Assert.Equal(3, code);
+        Assert.Equal("input: line 3: btnNothing not shown after 0.5 s", err.Trim());
+        AssertPicture(shot);
+    }
+
+    [Fact]
+    public void A_line_in_song_time_waits_for_a_song_to_play()
+    {
+        string shot = Path.Combine(_dir, "song.png");
+        var script = Script($"@1.5 shot \"{shot}\"\n");
+        string data = Path.Combine(_dir, "data");
+        // no song plays before the run ends: no picture
+        Assert.Equal(0, Run("--data-dir", data, "--headless", "--frames", "200", "--input", script).Code);
+        Assert.False(File.Exists(shot));
+        // the bot plays (start pressed with --start, since a script runs): the picture comes 1.5 s into the music
+        var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--autoplay", "--start",
+            "--exit-after-play", "--input", script);
+        Assert.True(code == 0, err);
+        AssertPicture(shot);
+        var log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, "logs")).OrderBy(f => File.GetLastWriteTimeUtc(f)).Last());
+        Assert.Contains("Screenshot written to " + shot, log);
+    }
+
+    [Fact]
+    public void A_bot_run_without_a_data_folder_leaves_the_players_record_as_it_was()
+    {
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir);
+        try
+        {
+            string prefs = Path.Combine(_dir, "snackbeat", "prefs.json");
+            Assert.Equal(0, Run("--headless", "--frames", "5").Code);
+            byte[] before = File.ReadAllBytes(prefs);
+
+            var song = new[] { "--headless", "--dt", "0.05", "--song", "0", "--difficulty", "EASY", "--autoplay", "--exit-after-play" };
+            var (code, output, _) = Run(song);
+            Assert.Equal(0, code);
+            Assert.Contains("outcome=win", output);
+            Assert.Equal(before, File.ReadAllBytes(prefs));
+            Assert.Equal(new[] { prefs }, Directory.GetFiles(Path.Combine(_dir, "snackbeat"), "prefs.json*"));
+
+            // the whole run's bot, too
+            Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "60").Code);
+            Assert.Equal(before, File.ReadAllBytes(prefs));
+
+            // naming the folder lets the bot's play count
+            Assert.Equal(0, Run([.. song, "--data-dir", Path.Combine(_dir, "snackbeat")]).Code);
+            Assert.Contains("PlayCount\\u0022:1", File.ReadAllText(prefs));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg); }
+    }
+}
