@@ -45,6 +45,12 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
             data.ListStarEasy[i] = data.ListStarHard[i] = data.ListStarHell[i] = 0;
         }
         PopupWarning.last = null;
+        // a popup an earlier test left open would lie over the screen and take its presses
+        while (GUIManager.Instance.GetTopPopup() is { } popup)
+        {
+            GUIManager.Instance.Dismiss(popup);
+            popup.Hide();
+        }
     }
 
     public void Dispose() => PlatformServices.Current = _services;
@@ -578,8 +584,11 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.Equal(1, data.IndexTutorial);
         Seconds(4.5f);
         var m = Assert.IsType<MainScreen>(GUIManager.Instance.GetCurrentScreen());
-        Seconds(0.1f);
-        Assert.Equal(2, data.IndexTutorial); // the daily reward opened and closed
+        // the daily reward opens by itself; closing it moves the tutorial on
+        var reward = Assert.IsType<PopupDailyReward>(GUIManager.Instance.GetTopPopup());
+        Press(reward.btnClose!.transform);
+        Seconds(0.6f);
+        Assert.Equal(2, data.IndexTutorial);
         var lifted = (ItemSelectSong)m.itemScrollView!.GetCellViewAtDataIndex(1)!;
         Assert.True(lifted.IsLifted);
         Seconds(1f);
@@ -589,8 +598,11 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
 
         win = WinScreen.Show(5000, 2)!;
         Assert.Equal(3, data.IndexTutorial);
+        // the second tutorial win offers only home too, so the player meets the shop hint
+        Assert.True(win.btnTutHome!.activeSelf);
+        Assert.False(win.groupButton!.activeSelf);
         Seconds(2.2f);
-        Press(Named(win, "BtnHome").transform);
+        Press(win.btnTutHome.transform);
         Seconds(4.5f);
         m = Assert.IsType<MainScreen>(GUIManager.Instance.GetCurrentScreen());
         Seconds(0.6f);
