@@ -25,7 +25,7 @@ public sealed record Options
     /// Whether the start button is pressed once a play screen is shown: when asked, and by the bot, unless a script
     /// presses the buttons.
     /// </summary>
-    public bool PressStart => Start || (Autoplay && Input is null);
+    public bool PressStart => Start || Autoplay;
 }
 
 /// <summary>Parses the command line; a bad argument is a one-line error plus the usage, exit code 2.</summary>
@@ -42,7 +42,7 @@ public static class CommandLine
           --song ID             go straight to that song's play screen (with --difficulty)
           --difficulty LEVEL    EASY, HARD or HELL
           --start               press start once the play screen is shown (with --song)
-          --autoplay            a bot plays every song of the run (and presses start, unless --input does)
+          --autoplay            a bot plays every song of the run, pressing start on each play screen
           --exit-after-play     print one result line when the win or lose screen appears and exit (with --song)
           --bench               print one bench line of frame figures at exit (with --song: over the song's frames)
           --gallery PAGE        show a gallery page of the interface instead of the game

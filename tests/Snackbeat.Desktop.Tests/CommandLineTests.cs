@@ -55,10 +55,9 @@ public class CommandLineTests
     [InlineData("--song 1 --difficulty EASY --start", true)]
     [InlineData("--song 1 --difficulty EASY --autoplay", true)]
     [InlineData("--autoplay", true)]
-    [InlineData("--autoplay --input run.txt", false)]
-    [InlineData("--song 1 --difficulty EASY --autoplay --input run.txt", false)]
-    [InlineData("--song 1 --difficulty EASY --autoplay --input run.txt --start", true)]
-    public void The_bot_presses_start_unless_a_script_presses_the_buttons(string line, bool pressed)
+    [InlineData("--autoplay --input run.txt", true)]
+    [InlineData("--song 1 --difficulty EASY --input run.txt", false)]
+    public void Start_is_pressed_for_the_bot_and_on_request(string line, bool pressed)
     {
         Assert.True(CommandLine.TryParse(line.Split(' '), out var o, out var error), error);
         Assert.Equal(pressed, o.PressStart);

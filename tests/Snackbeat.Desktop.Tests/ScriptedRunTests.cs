@@ -46,15 +46,13 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
-    public void A_script_starts_a_song_by_its_button_the_bot_plays_it_and_the_script_goes_home_from_the_win_screen()
+    public void The_bot_starts_and_plays_the_song_and_the_script_goes_home_from_the_win_screen()
     {
         string data = Path.Combine(_dir, "data");
         string win = Path.Combine(_dir, "win.png");
         var script = Script($"""
-            # the bot only plays: the script presses the buttons
-            0 wait OnClickStart 10
-            +0.1 tap OnClickStart
-            +0 wait "you win!" 300
+            # the bot presses start and plays; the script takes over on the win screen
+            0 wait "you win!" 300
             +0 wait btnTutHome 10      # once the win screen's touch blocker has gone
             +0 shot "{win}"
             +0 tap btnTutHome

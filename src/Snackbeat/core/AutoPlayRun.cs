@@ -4,7 +4,7 @@ namespace Snackbeat;
 /// A run that the bot plays from start to end, whatever songs are started in it: the bot's hand (<see cref="AutoPlay"/>)
 /// is at work for the whole run, and each time a play screen shows its pre-start view (the song's card with the start
 /// button) and a player could press start (it is the current screen, no popup is open over it and the loading overlay
-/// has gone), the bot presses start, unless the run's own input presses the buttons. The play screen never starts a
+/// has gone), the bot presses start (unless it was made not to, for a test that presses it). The play screen never starts a
 /// song by itself (the tutorial's first song is opened by the main screen, and started from the play screen like any
 /// other), so the bot presses start there too.
 /// </summary>

@@ -5,8 +5,7 @@ namespace Snackbeat;
 /// <summary>
 /// A run that goes straight to one song's play screen: the boot skips the consent question for this run only (the
 /// answer is not stored), the main scene opens the play screen of that song and difficulty instead of the main
-/// screen, the start button is pressed once the screen is shown (when asked: the host asks for it for the bot, unless
-/// a script presses the buttons), and when the win or lose screen appears the result line is handed to the host,
+/// screen, the start button is pressed once the screen is shown (when asked, and always for the bot), and when the win or lose screen appears the result line is handed to the host,
 /// which may then end the program.
 /// </summary>
 public sealed class DirectPlay : IFrameService

@@ -56,7 +56,7 @@ public sealed class LoadingSequenceTests : PanelTest
     [InlineData(2.45f)] // nearly gone
     public void A_second_loading_soon_after_the_first_covers_its_own_switch(float secondAt)
     {
-        AddTemplate(UI_PANEL.MainScreen);
+        AddMainScreen();
         var overlay = Gui.LoadingUI!;
         Gui.LoadingScene(UI_PANEL.PlayScreen, 0);
         Seconds(secondAt);
