@@ -68,6 +68,44 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_goes_from_the_consent_question_through_both_tutorial_songs_to_the_shop_hint_and_past_it()
+    {
+        string data = Path.Combine(_dir, "data");
+        string step2 = Path.Combine(_dir, "step2.png");
+        var script = Script($"""
+            # a new player's first run: the bot presses start and plays, the script does what the player does around it
+            0 wait btnAgree 20
+            +0.2 tap btnAgree
+            # the tutorial song opens by itself; its win offers only home
+            +0 wait btnTutHome 300
+            +0.5 tap btnTutHome
+            # home at step 1: the daily reward opens; closing it lifts the second song's row above the blocker
+            +0 wait btnClose 20
+            +0.5 tap btnClose
+            +0 wait objTut2 10
+            +1 shot "{step2}"
+            +0 tap OnClickPlay
+            # that song's win is the last of the tutorial's: only home again, then the hint at the shop tab
+            +0 wait btnTutHome 400
+            +0.5 tap btnTutHome
+            +0 wait objTut3 20
+            +0 wait OnClickShop 10
+            +0.5 tap OnClickShop
+            +0 wait OnClickShopTap4 10
+            +0.5 tap OnClickShopTap4
+            +0.5 wait OnClickMain 5
+            """);
+        var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.02", "--autoplay", "--input", script);
+        Assert.True(code == 0, err);
+        AssertPicture(step2);
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        // both songs were won and paid, and the tutorial is over: the blocker has gone
+        Assert.Contains("UpdateConsent\\u0022:true", prefs);
+        Assert.Contains("PlayCount\\u0022:2", prefs);
+        Assert.Contains("IndexTutorial\\u0022:4", prefs);
+    }
+
+    [Fact]
     public void A_wait_that_runs_out_ends_the_program_with_code_3_after_the_pictures_asked_before_it()
     {
         string shot = Path.Combine(_dir, "stage.png");
