@@ -38,6 +38,8 @@ public static class Program
             "skinart   (CALM_BANDS=1: the busyness of each 100 px band of the play area)", SkinArtBench.Run),
         new("stage", "the full play stage in a window (xvfb-run -a): first frame, frame cost, allocation, draw calls",
             "stage [--frames N] [--size WxH] [--cache DIR] [--no-msaa] [--screenshot FILE]", StageBench.Run),
+        new("menu", "the main screen opening (frames over 50 ms) and its song list dragged and flicked: frame cost, allocation",
+            "menu [--window] [--frames N] [--cache DIR]", MenuBench.Run),
         new("play", "whole plays by the bot on the real stage: update cost and allocation per chart, window fps, sync",
             "play [--song ID --difficulty EASY|HARD|HELL] [--dt SECONDS] [--window] [--sync] [--picture FILE [--at SECONDS] [--when catch|hold|trail]]",
             PlayBench.Run),

@@ -112,7 +112,8 @@ public sealed class ScriptedRunTests : IDisposable
         var script = Script($"0.3 shot \"{shot}\"\n+0 wait \"Crunch Time\" 0.5\n+0 wait btnNothing 0.5\n");
         var (code, _, err) = Run("--data-dir", Path.Combine(_dir, "data"), "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--input", script);
         Assert.Equal(3, code);
-        Assert.Equal("input: line 3: btnNothing not shown after 0.5 s", err.Trim());
+        // the run may log warnings on the way (a sound still rendering); its last line is the script's
+        Assert.Equal("input: line 3: btnNothing not shown after 0.5 s", err.Trim().Split('\n')[^1].Trim());
         AssertPicture(shot);
     }
 

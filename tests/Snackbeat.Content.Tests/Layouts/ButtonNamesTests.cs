@@ -22,10 +22,13 @@ public sealed class ButtonNamesTests : IDisposable
     {
         { nameof(PlayScreenLayout), ["btnBack", "btnSetting", "OnClickEasy", "OnClickHard", "OnClickHell", "OnClickStart",
             "OnClickTapSkin2", "OnClickTapSkin3", "OnClickTapSkin0", "OnClickTapSkin4", "OnClickTapSkin1"] },
-        // the next song's own play button belongs to its row
-        { nameof(WinScreenLayout), ["btnAds", "BtnNext", "ButtonReplay", "ButtonGoMain", "btnTutHome"] },
+        // the next song is a song row, with the row's own buttons
+        { nameof(WinScreenLayout), ["btnAds", "OnClickPreview", "OnClickFavorite", "OnClickPlay", "OnClickBuy", "OnClickAds", "ButtonReplay", "ButtonGoMain", "btnTutHome"] },
         { nameof(LoseScreenLayout), ["ButtonContinue", "ButtonReplay", "ButtonMainMenu", "btnTutContinue"] },
         { nameof(PopupPauseLayout), ["ButtonResume", "ButtonRestart", "ButtonMainMenu"] },
+        { nameof(PopupPlayMusicLayout), ["btnPlay", "btnLike", "btnPlayGame", "btnPlayAds", "btnClose"] },
+        { nameof(PopupDailyRewardLayout), ["btnClose"] },
+        { nameof(PopupConsentLayout), ["btnAgree", "btnDecline"] },
     };
 
     private static UIPanel Build(string layout) => layout switch
@@ -33,6 +36,9 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(PlayScreenLayout) => PlayScreenLayout.Build(null),
         nameof(WinScreenLayout) => WinScreenLayout.Build(null),
         nameof(LoseScreenLayout) => LoseScreenLayout.Build(null),
+        nameof(PopupPlayMusicLayout) => PopupPlayMusicLayout.Build(null),
+        nameof(PopupDailyRewardLayout) => PopupDailyRewardLayout.Build(null),
+        nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 
