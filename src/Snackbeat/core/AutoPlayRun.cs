@@ -30,7 +30,6 @@ public sealed class AutoPlayRun : IFrameService
         if (Current is not null) EngineLoop.RemoveService(Current);
         Current = run;
         EngineLoop.AddService(run);
-        AutoPlay.Enable();
         return run;
     }
 
@@ -44,6 +43,8 @@ public sealed class AutoPlayRun : IFrameService
 
     public void OnFrame()
     {
+        // the hand comes with the first play screen, as for a single song
+        if (AutoPlay.Current is null && PlayScreen.Instance is { } shown && shown) AutoPlay.Enable();
         if (!pressStart || !ReadyToStart(out var screen)) return;
         screen.OnClickStart();
         started++;
