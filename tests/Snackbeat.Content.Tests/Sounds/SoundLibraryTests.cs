@@ -160,10 +160,13 @@ public sealed class SoundLibraryTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
-    /// <summary>Steps frames (the loaded data is taken on the main thread) until every clip is loaded.</summary>
+    /// <summary>
+    /// Steps frames (the loaded data is taken on the main thread) until every clip is loaded. The limit only stops a
+    /// hang: the render waits its turn behind the songs other tests render at the same time, so it is generous.
+    /// </summary>
     private static void LoadAll(params AudioClip[] clips)
     {
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(180);
         while (clips.Any(c => c.loadState != AudioDataLoadState.Loaded) && DateTime.UtcNow < until)
         {
             Assert.DoesNotContain(clips, c => c.loadState == AudioDataLoadState.Failed);
