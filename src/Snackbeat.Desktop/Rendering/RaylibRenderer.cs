@@ -17,6 +17,7 @@ public sealed class RaylibRenderer : IDisposable
     private bool _hasFont;
     private RenderTexture2D _frame;
     private bool _hasFrame;
+    private int _framesDrawn;
     private const int FontBaseSize = 96;
 
     public RaylibRenderer()
@@ -32,6 +33,7 @@ public sealed class RaylibRenderer : IDisposable
             Snackbeat.Engine.Debug.Log($"Font: {path}");
         }
         if (!_hasFont) Snackbeat.Engine.Debug.LogWarning("No system font found; text is not drawn");
+        SvgRasterizer.WarmUp();
     }
 
     public int DrawCalls { get; private set; }
@@ -105,6 +107,8 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        // the first frame (the splash) goes up at once; the one-off work of the GL driver is done behind it
+        if (++_framesDrawn == 2) WarmUp();
         var list = _view.Prepare(width, height);
         // every rig part new this frame into the atlas first, world and interface alike, so its mipmaps are rebuilt
         // once however many skeletons brought one
@@ -125,6 +129,12 @@ public sealed class RaylibRenderer : IDisposable
         }
         _canvas.DrawPrepared();
         DrawCalls += _canvas.DrawCalls;
+    }
+
+    private void WarmUp()
+    {
+        GpuWarmUp.Run();
+        _skeletons.Atlas.Reserve();
     }
 
     private void DrawSprite(SpriteRenderer sr)

@@ -43,6 +43,10 @@ public sealed class CanvasDrawer : IDisposable
     private int _generation;
     private bool _clearedThisPass;
     private UIDrawList? _prepared;
+    // pictures this frame lacks, drawn on several threads before pass one copies them into the atlas
+    private readonly List<(Sprite Sprite, int Width, int Height)> _wanted = new();
+    private readonly HashSet<Sprite> _wantedSprites = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (int Width, int Height, SKBitmap? Bitmap)> _drawnAhead = new(ReferenceEqualityComparer.Instance);
 
     // what pass one found for each command and glyph, for pass two
     private AtlasRegion[] _regions = new AtlasRegion[64];
@@ -86,11 +90,17 @@ public sealed class CanvasDrawer : IDisposable
         DrawCalls = 0;
         _prepared = Commands == 0 ? null : list;
         if (_prepared is null) return;
+        DrawAhead(list);
         for (int attempt = 0; attempt < 2; attempt++)
         {
             _clearedThisPass = false;
             Resolve(list);
             if (!_clearedThisPass) break;
+        }
+        if (_drawnAhead.Count > 0)
+        {
+            foreach (var left in _drawnAhead.Values) left.Bitmap?.Dispose();
+            _drawnAhead.Clear();
         }
         _atlas.Commit();
         if (_ownSkeletons) _skeletons.Flush();
@@ -331,20 +341,78 @@ public sealed class CanvasDrawer : IDisposable
         return slot;
     }
 
+    /// <summary>
+    /// Whether a sprite drawn at <paramref name="rw"/> × <paramref name="rh"/> must be rasterised (again), and at what
+    /// size: when it has no picture yet, lost it with the atlas, or is drawn well larger than its picture.
+    /// </summary>
+    private bool Wants(SpriteSlot? slot, int rw, int rh, out int w, out int h)
+    {
+        w = h = 0;
+        if (slot is { Failed: true }) return false;
+        bool valid = slot is not null && (slot.OwnTexture || slot.Generation == _generation);
+        if (valid && rw <= slot!.Width * 1.15f && rh <= slot.Height * 1.15f) return false;
+        w = SpriteBucket(Math.Max(rw, valid ? slot!.Width : 0));
+        h = SpriteBucket(Math.Max(rh, valid ? slot!.Height : 0));
+        return true;
+    }
+
+    /// <summary>
+    /// A screen that opens brings dozens of pictures at once: those this frame lacks are rasterised together on
+    /// several threads (the same pictures, at the same sizes, pass one would draw one after another), and pass one
+    /// only copies them into the atlas. A frame that lacks one picture or none does nothing here.
+    /// </summary>
+    private void DrawAhead(UIDrawList list)
+    {
+        var batches = list.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
+        {
+            var cmds = batches[bi].Commands;
+            for (int c = 0; c < cmds.Length; c++)
+            {
+                ref readonly var cmd = ref cmds[c];
+                if (cmd.kind != UIDrawKind.Mesh || cmd.sprite is not { } sprite) continue;
+                _sprites.TryGetValue(sprite, out var slot);
+                // the first draw of a sprite in the frame decides its size, as in pass one
+                if (_wantedSprites.Add(sprite) && Wants(slot, cmd.rasterWidth, cmd.rasterHeight, out int w, out int h))
+                    _wanted.Add((sprite, w, h));
+            }
+        }
+        _wantedSprites.Clear();
+        if (_wanted.Count >= 2)
+        {
+            var bitmaps = new SKBitmap?[_wanted.Count];
+            var wanted = _wanted;
+            Parallel.For(0, wanted.Count, i =>
+            {
+                // a picture that fails is left to pass one, which reports it
+                try { bitmaps[i] = SvgRasterizer.Rasterize(wanted[i].Sprite.SvgDocument, wanted[i].Width, wanted[i].Height); }
+                catch (Exception) { bitmaps[i] = null; }
+            });
+            for (int i = 0; i < wanted.Count; i++) _drawnAhead[wanted[i].Sprite] = (wanted[i].Width, wanted[i].Height, bitmaps[i]);
+        }
+        _wanted.Clear();
+    }
+
+    /// <summary>The picture <see cref="DrawAhead"/> made for <paramref name="sprite"/> at exactly this size, if any.</summary>
+    private SKBitmap? TakeDrawnAhead(Sprite sprite, int w, int h)
+    {
+        if (_drawnAhead.Count == 0 || !_drawnAhead.Remove(sprite, out var ahead)) return null;
+        if (ahead.Width == w && ahead.Height == h) return ahead.Bitmap;
+        ahead.Bitmap?.Dispose();
+        return null;
+    }
+
     private AtlasRegion SpriteRegion(Sprite? sprite, int rw, int rh)
     {
         if (sprite is null) return White();
         _sprites.TryGetValue(sprite, out var slot);
-        if (slot is { Failed: true }) return Fallback();
-        bool valid = slot is not null && (slot.OwnTexture || slot.Generation == _generation);
-        if (valid && rw <= slot!.Width * 1.15f && rh <= slot.Height * 1.15f) return slot.Region;
-        int w = SpriteBucket(Math.Max(rw, valid ? slot!.Width : 0)), h = SpriteBucket(Math.Max(rh, valid ? slot!.Height : 0));
+        if (!Wants(slot, rw, rh, out int w, out int h)) return slot!.Failed ? Fallback() : slot.Region;
         if (slot is { OwnTexture: true }) _atlas.Release(slot.Region);
         slot ??= new SpriteSlot();
         _sprites[sprite] = slot;
         try
         {
-            using var bmp = SvgRasterizer.Rasterize(sprite.SvgDocument, w, h);
+            using var bmp = TakeDrawnAhead(sprite, w, h) ?? SvgRasterizer.Rasterize(sprite.SvgDocument, w, h);
             slot.Region = _atlas.Add(w, h, bmp.GetPixels(), mipmapped: true);
             slot.Width = w;
             slot.Height = h;

@@ -54,6 +54,17 @@ public sealed class PartAtlas : IDisposable
         Generation++;
     }
 
+    /// <summary>Makes the first page now, with room for its mipmaps, when there is none: a page costs a few tens of
+    /// milliseconds, better spent before a screen with many new characters than while drawing it.</summary>
+    public void Reserve()
+    {
+        if (_pages.Count > 0) return;
+        var page = NewPage();
+        Raylib.GenTextureMipmaps(ref page.Texture);
+        Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+        _pages.Add(page);
+    }
+
     /// <summary>Regenerates the mipmaps of pages that received pictures (call before the batch is drawn).</summary>
     public void Flush()
     {
