@@ -29,7 +29,7 @@ internal static class MenuBench
             switch (args[i])
             {
                 case "--window": windowed = true; break;
-                case "--frames": frames = int.Parse(Program.Next(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--frames": frames = Program.Int(args, ref i); break;
                 case "--cache": cacheDir = Program.Next(args, ref i); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
@@ -39,10 +39,7 @@ internal static class MenuBench
         RaylibRenderer? window = null;
         if (windowed)
         {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.InitWindow(540, 960, "Snackbeat menu bench");
-            if (!Raylib_cs.Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            if (!BenchWindow.Open(540, 960, "Snackbeat menu bench", msaa: false)) return 1;
             window = new RaylibRenderer();
         }
         // the art cache of a later launch (run twice with the same DIR for a warm one)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Snackbeat;
 using Snackbeat.Content.Gallery;
@@ -23,7 +22,7 @@ internal static class PanelsBench
         {
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = Program.Int(args, ref i); break;
                 case "--window": window = true; break;
             }
         }
@@ -49,11 +48,7 @@ internal static class PanelsBench
             return 0;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Snackbeat panels bench");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
-        Raylib.SetTargetFPS(0);
+        if (!BenchWindow.Open(width, height, "Snackbeat panels bench")) return 1;
         Snackbeat.Desktop.Rendering.Canvas.UiFont.Install();
         var renderer = new RaylibRenderer();
         int drawCalls = 0, maxDrawCalls = 0;

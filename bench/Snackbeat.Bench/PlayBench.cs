@@ -29,10 +29,7 @@ internal static class PlayBench
         RaylibRenderer? window = null;
         if (o.Window)
         {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.InitWindow(540, 960, "Snackbeat play bench");
-            if (!Raylib_cs.Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            if (!BenchWindow.Open(540, 960, "Snackbeat play bench", msaa: false)) return 1;
             Screen.width = 540;
             Screen.height = 960;
             window = new RaylibRenderer();
@@ -98,10 +95,7 @@ internal static class PlayBench
                 window.Draw(Screen.width, Screen.height);
                 if (shootNow is not null)
                 {
-                    Raylib_cs.Rlgl.DrawRenderBatchActive();
-                    var image = Raylib_cs.Raylib.LoadImageFromScreen();
-                    Raylib_cs.Raylib.ExportImage(image, shootNow);
-                    Raylib_cs.Raylib.UnloadImage(image);
+                    BenchWindow.SaveScreen(shootNow);
                     shootNow = null;
                 }
                 Raylib_cs.Raylib.EndDrawing();
@@ -266,14 +260,14 @@ sealed class PlayOptions
         {
             switch (args[i])
             {
-                case "--song": o.Song = (Rimo_Song)int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--difficulty": o.Difficulty = Enum.Parse<Difficult>(args[++i]); break;
-                case "--picture": o.Picture = args[++i]; break;
-                case "--at": o.At = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--when": o.When = args[++i]; break;
+                case "--song": o.Song = (Rimo_Song)Program.Int(args, ref i); break;
+                case "--difficulty": o.Difficulty = Enum.Parse<Difficult>(Program.Next(args, ref i)); break;
+                case "--picture": o.Picture = Program.Next(args, ref i); break;
+                case "--at": o.At = Program.Float(args, ref i); break;
+                case "--when": o.When = Program.Next(args, ref i); break;
                 case "--sync": o.Sync = true; break;
                 case "--window": o.Window = true; break;
-                case "--dt": o.Dt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--dt": o.Dt = Program.Float(args, ref i); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }

@@ -98,5 +98,18 @@ public static class Program
     internal static string Next(string[] args, ref int i) =>
         i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
 
+    /// <summary>The next argument as a whole number.</summary>
+    internal static int Int(string[] args, ref int i) => int.Parse(Next(args, ref i), CultureInfo.InvariantCulture);
+
+    /// <summary>The next argument as a number.</summary>
+    internal static float Float(string[] args, ref int i) => float.Parse(Next(args, ref i), CultureInfo.InvariantCulture);
+
+    /// <summary>The next argument as a size, WIDTHxHEIGHT.</summary>
+    internal static (int Width, int Height) Size(string[] args, ref int i)
+    {
+        var p = Next(args, ref i).Split('x');
+        return (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
+    }
+
     internal static string F(double v, string format = "0.00") => v.ToString(format, CultureInfo.InvariantCulture);
 }

@@ -50,10 +50,7 @@ internal static class SkeletonBench
         {
             const int WarmUp = 300;
             int frames = opts.Frames ?? 600;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(540, 960, "Snackbeat skeleton bench");
-            if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
+            if (!BenchWindow.Open(540, 960, "Snackbeat skeleton bench")) return 1;
             Screen.width = 540;
             Screen.height = 960;
             var renderer = new RaylibRenderer();
@@ -65,13 +62,7 @@ internal static class SkeletonBench
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(Screen.width, Screen.height);
-                if (last && opts.Screenshot is { } file)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, Path.GetFullPath(file));
-                    Raylib.UnloadImage(image);
-                }
+                if (last && opts.Screenshot is { } file) BenchWindow.SaveScreen(file);
                 Raylib.EndDrawing();
             };
             try
@@ -201,9 +192,9 @@ internal sealed class SkeletonOptions
             switch (args[i])
             {
                 case "--window": o.Window = true; break;
-                case "--frames": o.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--screenshot": o.Screenshot = args[++i]; break;
-                case "--picture": o.Picture = args[++i]; break;
+                case "--frames": o.Frames = Program.Int(args, ref i); break;
+                case "--screenshot": o.Screenshot = Program.Next(args, ref i); break;
+                case "--picture": o.Picture = Program.Next(args, ref i); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

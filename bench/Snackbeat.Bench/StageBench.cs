@@ -28,15 +28,11 @@ internal static class StageBench
         {
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(Program.Next(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--frames": frames = Program.Int(args, ref i); break;
                 case "--screenshot": screenshot = Program.Next(args, ref i); break;
                 case "--cache": cacheDir = Program.Next(args, ref i); break;
                 case "--no-msaa": msaa = false; break;
-                case "--size":
-                    var size = Program.Next(args, ref i).Split('x');
-                    width = int.Parse(size[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(size[1], CultureInfo.InvariantCulture);
-                    break;
+                case "--size": (width, height) = Program.Size(args, ref i); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
@@ -48,10 +44,7 @@ internal static class StageBench
         Snackbeat.Engine.Debug.Sink = new ConsoleLogSink();
         EngineLoop.Reset();
         if (cacheDir is not null) SvgRasterizer.Cache = new ArtCache(cacheDir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint); // as the game's window asks
-        Raylib.InitWindow(width, height, "Snackbeat stage bench");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (is there a display?)"); return 1; }
+        if (!BenchWindow.Open(width, height, "Snackbeat stage bench", msaa)) return 1;
         Screen.width = width;
         Screen.height = height;
         var stage = new Stage();
@@ -71,13 +64,7 @@ internal static class StageBench
             stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Draw(Screen.width, Screen.height);
-            if (last && screenshot is not null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, Path.GetFullPath(screenshot));
-                Raylib.UnloadImage(image);
-            }
+            if (last && screenshot is not null) BenchWindow.SaveScreen(screenshot);
             Raylib.EndDrawing();
         };
         try

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Snackbeat.Desktop.Rendering;
@@ -24,15 +23,11 @@ internal static class UiBench
         {
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = Program.Int(args, ref i); break;
                 case "--window": window = true; break;
-                case "--screenshot": screenshot = args[++i]; break;
-                case "--skia": skia = args[++i]; break;
-                case "--size":
-                    var p = args[++i].Split('x');
-                    width = int.Parse(p[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(p[1], CultureInfo.InvariantCulture);
-                    break;
+                case "--screenshot": screenshot = Program.Next(args, ref i); break;
+                case "--skia": skia = Program.Next(args, ref i); break;
+                case "--size": (width, height) = Program.Size(args, ref i); break;
             }
         }
 
@@ -66,11 +61,7 @@ internal static class UiBench
             return 0;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Snackbeat UI bench");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
-        Raylib.SetTargetFPS(0);
+        if (!BenchWindow.Open(width, height, "Snackbeat UI bench")) return 1;
         var renderer = new RaylibRenderer();
         var wtimes = new List<double>(frames);
         long wa0 = 0;
@@ -83,10 +74,7 @@ internal static class UiBench
                 drawCalls = renderer.DrawCalls;
                 if (last && screenshot is not null)
                 {
-                    Rlgl.DrawRenderBatchActive();
-                    var image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, Path.GetFullPath(screenshot));
-                    Raylib.UnloadImage(image);
+                    BenchWindow.SaveScreen(screenshot);
                     Console.WriteLine($"window picture: {Path.GetFullPath(screenshot)}");
                 }
                 Raylib.EndDrawing();

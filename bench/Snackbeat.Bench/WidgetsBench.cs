@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Snackbeat;
@@ -26,15 +25,11 @@ internal static class WidgetsBench
         {
             switch (args[i])
             {
-                case "--page": page = args[++i]; break;
-                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--page": page = Program.Next(args, ref i); break;
+                case "--frames": frames = Program.Int(args, ref i); break;
                 case "--window": window = true; break;
-                case "--screenshot": screenshot = args[++i]; break;
-                case "--size":
-                    var p = args[++i].Split('x');
-                    width = int.Parse(p[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(p[1], CultureInfo.InvariantCulture);
-                    break;
+                case "--screenshot": screenshot = Program.Next(args, ref i); break;
+                case "--size": (width, height) = Program.Size(args, ref i); break;
             }
         }
 
@@ -77,11 +72,7 @@ internal static class WidgetsBench
             }
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Snackbeat widgets bench");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
-        Raylib.SetTargetFPS(0);
+        if (!BenchWindow.Open(width, height, "Snackbeat widgets bench")) return 1;
         var renderer = new RaylibRenderer();
         int drawCalls = 0, maxCalls = 0;
         bool last = false;
@@ -94,10 +85,7 @@ internal static class WidgetsBench
             maxCalls = Math.Max(maxCalls, drawCalls);
             if (last && screenshot is not null)
             {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, Path.GetFullPath(screenshot));
-                Raylib.UnloadImage(image);
+                BenchWindow.SaveScreen(screenshot);
                 Console.WriteLine($"window picture: {Path.GetFullPath(screenshot)}");
                 last = false;
             }

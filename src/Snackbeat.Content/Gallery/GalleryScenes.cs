@@ -75,6 +75,21 @@ public static class GalleryScenes
         return gui;
     }
 
+    /// <summary>
+    /// A game state for a page whose pieces need a save record, made the first time a page asks for one. It never
+    /// starts the game and holds a record of its own (<paramref name="record"/>), and the preference store is swapped
+    /// for one in memory, so that nothing the page does reaches the player's saved progress.
+    /// </summary>
+    public static void GameState(Func<GameData> record)
+    {
+        if (GameManager.HasInstance && GameManager.Instance.Data != null) return;
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        var gm = Root<GameManager>("GameManager");
+        gm.enabled = false; // its start-up would load the save and the main scene
+        gm.Data = record();
+        gm.gameObject.SetActive(true);
+    }
+
     private static T Root<T>(string name) where T : Component, new()
     {
         var go = new GameObject(name);

@@ -42,19 +42,9 @@ public static class PreviewPage
         return audio;
     }
 
-    internal static void EnsureGameState(int songCount)
+    internal static void EnsureGameState(int songCount) => GalleryScenes.GameState(() => new GameData
     {
-        if (GameManager.HasInstance && GameManager.Instance.Data != null) return;
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        var go = new GameObject("GameManager");
-        go.SetActive(false);
-        var gm = go.AddComponent<GameManager>();
-        gm.enabled = false; // its start-up would load the save and the main scene
-        gm.Data = new GameData
-        {
-            ListUnlockSong = Enumerable.Range(0, songCount).Select(i => i < 3).ToList(),
-            ListFavoriteSong = Enumerable.Repeat(false, songCount).ToList(),
-        };
-        go.SetActive(true);
-    }
+        ListUnlockSong = Enumerable.Range(0, songCount).Select(i => i < 3).ToList(),
+        ListFavoriteSong = Enumerable.Repeat(false, songCount).ToList(),
+    });
 }

@@ -45,7 +45,8 @@ public static class WidgetsPage
 
     public static Parts Make()
     {
-        EnsureGameState();
+        // the page's coins and counter need a game state with a save record
+        GalleryScenes.GameState(() => new GameData { Gold = StartGold });
         var parts = new Parts();
         var canvas = GameObject.CreateRect("WidgetsPage").AddComponent<Canvas>();
         var root = canvas.transform;
@@ -197,22 +198,5 @@ public static class WidgetsPage
         slider.handleRect = handle;
         slider.value = 0.35f;
         return slider;
-    }
-
-    /// <summary>
-    /// The page's coins and counter need a game state with a save record. In a gallery scene without one, a game
-    /// state is made that never starts the game, holding a record of its own, and the preference store is swapped
-    /// for one in memory, so that nothing the page does reaches the player's saved progress.
-    /// </summary>
-    private static void EnsureGameState()
-    {
-        if (GameManager.HasInstance && GameManager.Instance.Data != null) return;
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        var go = new GameObject("GameManager");
-        go.SetActive(false);
-        var gm = go.AddComponent<GameManager>();
-        gm.enabled = false; // its start-up would load the save and the main scene
-        gm.Data = new GameData { Gold = StartGold };
-        go.SetActive(true);
     }
 }

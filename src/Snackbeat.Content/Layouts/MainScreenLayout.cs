@@ -282,14 +282,7 @@ public static class MainScreenLayout
     {
         var row = BuildRowFrame("ItemSelectSong", parent, out var card);
         var item = row.gameObject.AddComponent<ItemSelectSong>();
-        var parts = RowParts(card, item.OnClickPlay, item.OnClickBuy, item.OnClickAds, item.OnClickFavorite, item.OnClickPreview);
-        item.txtName = parts.Name;
-        item.groupUnlock = parts.Unlock;
-        item.groupLock = parts.Lock;
-        item.activeFavorite = parts.Favorite;
-        item.objStarEasy = parts.Stars[0];
-        item.objStarNormal = parts.Stars[1];
-        item.objStarHell = parts.Stars[2];
+        BuildRowParts(item, card, item.OnClickPlay, item.OnClickAds);
         // the pointer taps the play button from below
         var paw = Box("ObjTut", card, new Vector2(120, 120), new Vector2(PlayX + 40, -70));
         Picture(paw, UiArt.Paw);
@@ -309,15 +302,7 @@ public static class MainScreenLayout
         var card = Box("Card", box, new Vector2(1020, MainScreen.RowHeight - 12));
         Picture(card, UiArt.Card, Grape, raycast: true);
         var item = box.gameObject.AddComponent<ItemSelectSong>();
-        var parts = RowParts(card, b => { before(); item.OnClickPlay(b); }, item.OnClickBuy, () => { before(); item.OnClickAds(); },
-            item.OnClickFavorite, item.OnClickPreview);
-        item.txtName = parts.Name;
-        item.groupUnlock = parts.Unlock;
-        item.groupLock = parts.Lock;
-        item.activeFavorite = parts.Favorite;
-        item.objStarEasy = parts.Stars[0];
-        item.objStarNormal = parts.Stars[1];
-        item.objStarHell = parts.Stars[2];
+        BuildRowParts(item, card, b => { before(); item.OnClickPlay(b); }, () => { before(); item.OnClickAds(); });
         return item;
     }
 
@@ -331,14 +316,7 @@ public static class MainScreenLayout
         row.sizeDelta = size;
         row.anchoredPosition = position;
         var item = row.gameObject.AddComponent<ItemSelectSongHunter>();
-        var parts = RowParts(card, item.OnClickPlay, item.OnClickBuy, item.OnClickAds, item.OnClickFavorite, item.OnClickPreview);
-        item.txtName = parts.Name;
-        item.groupUnlock = parts.Unlock;
-        item.groupLock = parts.Lock;
-        item.activeFavorite = parts.Favorite;
-        item.objStarEasy = parts.Stars[0];
-        item.objStarNormal = parts.Stars[1];
-        item.objStarHell = parts.Stars[2];
+        BuildRowParts(item, card, item.OnClickPlay, item.OnClickAds);
         var tick = Box("ObjTick", card, new Vector2(300, 110), new Vector2(PlayX - 40, 0));
         Picture("Check", tick, UiArt.Check, new Vector2(96, 96), new Vector2(-90, 4));
         Text(Box("Won", tick, new Vector2(190, 60), new Vector2(50, 0)), "WON", 44, Mint);
@@ -360,12 +338,14 @@ public static class MainScreenLayout
         return row;
     }
 
-    private sealed record Parts(Text Name, GameObject Unlock, GameObject Lock, GameObject Favorite, GameObject?[][] Stars);
-
-    private static Parts RowParts(RectTransform card, Action<bool> play, Action buy, Action ads, Action favorite, Action preview)
+    /// <summary>
+    /// Builds a song row's parts on its card and hands them to <paramref name="item"/>: the play and try buttons run
+    /// <paramref name="play"/> and <paramref name="ads"/>, the others the row's own handlers.
+    /// </summary>
+    private static void BuildRowParts(SongRow item, RectTransform card, Action<bool> play, Action ads)
     {
         // the preview: a round button with the note, on the left
-        var listen = Button("OnClickPreview", card, "", Pill.Sky, new Vector2(104, 104), new Vector2(-440, 2), preview);
+        var listen = Button("OnClickPreview", card, "", Pill.Sky, new Vector2(104, 104), new Vector2(-440, 2), item.OnClickPreview);
         Picture("Icon", listen.transform, UiArt.Song, new Vector2(70, 70), new Vector2(0, 6));
 
         var name = Text(Box("TxtName", card, new Vector2(440, 60), new Vector2(-145, 24)), "", 44, Color.white, TextAnchor.MiddleLeft);
@@ -391,7 +371,7 @@ public static class MainScreenLayout
         var favButton = fav.gameObject.AddComponent<Button>();
         favButton.targetGraphic = favHit;
         favButton.transition = Selectable.Transition.None;
-        favButton.onClick.AddListener(favorite);
+        favButton.onClick.AddListener(item.OnClickFavorite);
         var on = Picture("ActiveFavorite", fav, UiArt.FavouriteOn, new Vector2(96, 96));
 
         var unlock = Box("GroupUnlock", card, new Vector2(300, 120), new Vector2(PlayX, 0));
@@ -399,7 +379,7 @@ public static class MainScreenLayout
         Picture("Icon", playButton.transform, UiArt.Play, new Vector2(70, 70), new Vector2(0, 6));
 
         var locked = Box("GroupLock", card, new Vector2(340, 120), new Vector2(PlayX - 20, 0));
-        var buyButton = Button("OnClickBuy", locked, "", Pill.Sun, new Vector2(190, 100), new Vector2(-78, 2), buy);
+        var buyButton = Button("OnClickBuy", locked, "", Pill.Sun, new Vector2(190, 100), new Vector2(-78, 2), item.OnClickBuy);
         Picture("Gold", buyButton.transform, UiArt.Gold, new Vector2(54, 54), new Vector2(-46, 6));
         Text(Box("Price", buyButton.transform, new Vector2(100, 56), new Vector2(26, 6)),
             ConfigManager.Instance.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Color.white);
@@ -407,7 +387,13 @@ public static class MainScreenLayout
         // the lock sits on the preview button's corner, so a locked song reads as locked at a glance
         Picture("Lock", locked, UiArt.Lock, new Vector2(56, 56), new Vector2(-440 - (PlayX - 20) + 40, 34));
         locked.gameObject.SetActive(false);
-        return new Parts(name, unlock.gameObject, locked.gameObject, on.gameObject, stars);
+        item.txtName = name;
+        item.groupUnlock = unlock.gameObject;
+        item.groupLock = locked.gameObject;
+        item.activeFavorite = on.gameObject;
+        item.objStarEasy = stars[0];
+        item.objStarNormal = stars[1];
+        item.objStarHell = stars[2];
     }
 
     // ---------------- the shop page ----------------

@@ -31,19 +31,7 @@ public static class PopupPauseLayout
         Button("ButtonRestart", card, "RESTART", Pill.Sun, new Vector2(560, 140), new Vector2(0, -150), p.ButtonRestart, 56);
         Button("ButtonMainMenu", card, "MAIN MENU", Pill.Grape, new Vector2(560, 140), new Vector2(0, -320), p.ButtonMainMenu, 56);
 
-        var anim = go.AddComponent<PanelAnim>();
-        anim.animIn = PanelAnim.AnimInType.FromScale;
-        anim.animOut = PanelAnim.AnimOutType.ToScale;
-        anim.animInTime = 0.35f;
-        anim.animOutTime = 0.2f;
-        anim.animInEasingType = EasingType.OutBack;
-        anim.animOutEasingType = EasingType.InBack;
-        anim.initScale = 0.3f;
-        anim.targetScale = 0.3f;
-        anim.unscaleTime = true;
-        anim.popup = card;
-        anim.rootGraphic = group;
-        p.panelAnimator = anim;
+        p.panelAnimator = PopupParts.PopIn(go, card, group);
         return p;
     }
 }

@@ -7,34 +7,8 @@ using Snackbeat.Engine.UI;
 
 namespace Snackbeat.Content.Tests.Layouts;
 
-public sealed class GalleryPagesTests : IDisposable
+public sealed class GalleryPagesTests : HeadlessScreenTest
 {
-    private readonly MemoryLogSink _log = new();
-
-    public GalleryPagesTests()
-    {
-        EngineLoop.Reset();
-        SceneManager.ClearRegistry();
-        Screen.width = 540;
-        Screen.height = 960;
-        Input.Apply(default);
-        Debug.Sink = _log;
-    }
-
-    public void Dispose()
-    {
-        Debug.Sink = new ConsoleLogSink();
-        Singletons.ResetAll();
-        PlatformServices.Current = new PlatformServices();
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        EngineLoop.Reset();
-    }
-
-    private static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) EngineLoop.Step(1f / 60f);
-    }
-
     [Theory]
     [InlineData("widgets")]
     [InlineData("icons")]
@@ -42,10 +16,8 @@ public sealed class GalleryPagesTests : IDisposable
     public void The_page_is_in_the_gallery_and_runs_without_a_warning(string page)
     {
         Assert.Contains(page, GalleryScenes.Pages);
-        Assert.True(GalleryScenes.Install(page));
-        Frames(600);
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
-        Assert.True(CanvasDrawList.Build(Screen.width, Screen.height).CommandCount > 3);
+        RunPage(page, 600);
+        AssertDraws();
     }
 
     [Theory]
@@ -65,9 +37,9 @@ public sealed class GalleryPagesTests : IDisposable
             pager.Show(i);
             Frames(2);
             // every rig on the sheet has its skin and animation, and shows parts
-            Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+            AssertNoWarning();
             Assert.All(EngineObject.FindObjectsOfType<SkeletonGraphic>(), g => Assert.True(g.valid, $"{page} sheet {i}: {g.name}"));
-            Assert.True(CanvasDrawList.Build(Screen.width, Screen.height).CommandCount > 3, $"{page} sheet {i} draws nothing");
+            AssertDraws($"{page} sheet {i} draws nothing");
         }
     }
 

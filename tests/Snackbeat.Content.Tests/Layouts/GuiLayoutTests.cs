@@ -8,36 +8,16 @@ using Snackbeat.Engine.UI;
 namespace Snackbeat.Content.Tests.Layouts;
 
 /// <summary>The panel manager's layout in the game's first scene, and the gallery's panels page, both run headless.</summary>
-public sealed class GuiLayoutTests : IDisposable
+public sealed class GuiLayoutTests : HeadlessScreenTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly MemoryLogSink _log = new();
+    public GuiLayoutTests() => PlayerPrefs.Store = new MemoryPreferenceStore();
 
-    public GuiLayoutTests()
-    {
-        EngineLoop.Reset();
-        SceneManager.ClearRegistry();
-        Screen.width = 540;
-        Screen.height = 960;
-        Input.Apply(default);
-        Debug.Sink = _log;
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         EngineLoop.RaiseQuit();
         Screen.width = 540;
         Screen.height = 960;
-        Debug.Sink = new ConsoleLogSink();
-        Singletons.ResetAll();
-        PlatformServices.Current = new PlatformServices();
-        EngineLoop.Reset();
-    }
-
-    private static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) EngineLoop.Step(Dt);
+        base.Dispose();
     }
 
     [Fact]
@@ -60,7 +40,7 @@ public sealed class GuiLayoutTests : IDisposable
         Assert.True(overlay.transform.IsChildOf(gui.layerLoading!.transform));
         Assert.True(overlay.group && overlay.txt && overlay.img);
         Assert.Equal((Image.Type.Filled, Image.FillMethod.Horizontal), (overlay.img!.type, overlay.img.fillMethod));
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Error);
     }
 
     [Fact]
@@ -116,7 +96,7 @@ public sealed class GuiLayoutTests : IDisposable
         Frames((int)(PanelsPage.Gap / Dt));
         Assert.Equal(2, loop.rounds);
         Assert.All(PanelsPage.Samples, s => Assert.True(gui.GetPanel(s.Id)!.gameObject.activeSelf, s.Title));
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        AssertNoWarning();
     }
 
     [Fact]

@@ -1,33 +1,11 @@
 using Snackbeat.Content.Gallery;
 using Snackbeat.Engine;
-using Snackbeat.Engine.UI;
 
 namespace Snackbeat.Content.Tests.Layouts;
 
 /// <summary>The main screen's gallery pages: each builds its state on the real screen without a warning.</summary>
-public sealed class MenuGalleryTests : IDisposable
+public sealed class MenuGalleryTests : HeadlessScreenTest
 {
-    private readonly MemoryLogSink _log = new();
-
-    public MenuGalleryTests()
-    {
-        EngineLoop.Reset();
-        SceneManager.ClearRegistry();
-        Screen.width = 540;
-        Screen.height = 960;
-        Input.Apply(default);
-        Debug.Sink = _log;
-    }
-
-    public void Dispose()
-    {
-        Debug.Sink = new ConsoleLogSink();
-        Singletons.ResetAll();
-        PlatformServices.Current = new PlatformServices();
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        EngineLoop.Reset();
-    }
-
     [Theory]
     [InlineData(MenuPage.Menu)]
     [InlineData(MenuPage.MenuStep2)]
@@ -37,9 +15,7 @@ public sealed class MenuGalleryTests : IDisposable
     [InlineData(MenuPage.HunterClaimed)]
     public void The_page_shows_its_state_without_a_warning(string page)
     {
-        Assert.True(GalleryScenes.Install(page));
-        for (int i = 0; i < 90; i++) EngineLoop.Step(1f / 60f);
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        RunPage(page, 90);
         var main = MainScreen.Instance!;
         switch (page)
         {
@@ -64,6 +40,6 @@ public sealed class MenuGalleryTests : IDisposable
                 Assert.Equal(page == MenuPage.HunterClaimed, main.objHunterCantClaim!.activeSelf);
                 break;
         }
-        Assert.True(CanvasDrawList.Build(Screen.width, Screen.height).CommandCount > 3);
+        AssertDraws();
     }
 }

@@ -6,45 +6,23 @@ using Snackbeat.Engine.UI;
 namespace Snackbeat.Content.Tests.Layouts;
 
 /// <summary>The widgets page driven through the pointer, as a player would use it.</summary>
-public sealed class WidgetsPageTests : IDisposable
+public sealed class WidgetsPageTests : HeadlessScreenTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly MemoryLogSink _log = new();
     private readonly RecordingBrowser _browser = new();
     private readonly WidgetsPage.Parts _page;
 
     public WidgetsPageTests()
     {
-        EngineLoop.Reset();
-        SceneManager.ClearRegistry();
         Singletons.ResetAll();
-        Screen.width = 540;
-        Screen.height = 960;
-        Input.Apply(default);
-        Debug.Sink = _log;
         PlatformServices.Current = new PlatformServices { Browser = _browser };
         _page = WidgetsPage.Make();
         Frames(120);
-    }
-
-    public void Dispose()
-    {
-        Debug.Sink = new ConsoleLogSink();
-        Singletons.ResetAll();
-        PlatformServices.Current = new PlatformServices();
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        EngineLoop.Reset();
     }
 
     private sealed class RecordingBrowser : IBrowserService
     {
         public readonly List<string> Opened = new();
         public bool OpenUrl(Uri address) { Opened.Add(address.AbsoluteUri); return true; }
-    }
-
-    private static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) EngineLoop.Step(Dt);
     }
 
     private static Vector2 CentreOf(Component c, Vector2? offset = null)
@@ -70,7 +48,7 @@ public sealed class WidgetsPageTests : IDisposable
     [Fact]
     public void The_page_builds_without_a_warning_and_holds_its_own_save_record()
     {
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        AssertNoWarning();
         Assert.Equal("100.0K", Counter);
         Assert.IsType<MemoryPreferenceStore>(PlayerPrefs.Store);
         Assert.False(GameManager.Instance.enabled, "the page's game state never starts the game");
