@@ -153,7 +153,7 @@ public sealed class ScriptRunner
         for (int i = _found.Count - 1; i >= 0; i--)
         {
             var o = _found[i];
-            if (o.pressTarget is null || ShownObjects.IsReachable(o)) return true;
+            if (o.pressTarget is null || ShownObjects.IsReachableNow(o)) return true;
         }
         return false;
     }

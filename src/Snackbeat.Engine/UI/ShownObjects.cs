@@ -28,12 +28,13 @@ public static class ShownObjects
 {
     private static readonly List<ShownNode> s_nodes = new(256);
     private static readonly RichTextBuffer s_plain = new();
+    private static readonly List<ShownObject> s_found = new(4);
 
     /// <summary>Every shown object whose name or whole text is <paramref name="name"/>, back to front.</summary>
     public static void FindAll(string name, List<ShownObject> into)
     {
         into.Clear();
-        string wanted = Normalise(name);
+        string wanted = Normalised(name);
         CanvasSystem.Snapshot(Screen.width, Screen.height, s_nodes);
         var window = new Rect(0, 0, Screen.width, Screen.height);
         for (int i = 0; i < s_nodes.Count; i++)
@@ -42,7 +43,7 @@ public static class ShownObjects
             var go = n.gameObject;
             if (go is null || !go || !go.activeInHierarchy || n.alpha <= 0f) continue;
             if (!Matches(go, wanted)) continue;
-            var r = Clip(n.screenRect, window);
+            var r = CanvasSystem.Intersect(n.screenRect, window);
             if (r.width <= 0 || r.height <= 0) continue;
             var target = ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
             bool pressable = target is not null && n.interactable && n.blocks && TakesPress(target);
@@ -54,7 +55,7 @@ public static class ShownObjects
     /// <summary>The front-most shown match (with <paramref name="pressable"/>: the front-most that would take a press).</summary>
     public static bool TryFind(string name, out ShownObject found, bool pressable = false)
     {
-        var all = new List<ShownObject>(4);
+        var all = s_found;
         FindAll(name, all);
         for (int i = all.Count - 1; i >= 0; i--)
         {
@@ -74,6 +75,13 @@ public static class ShownObjects
     {
         if (o.pressTarget is null || !o.pressable) return false;
         CanvasSystem.Layout(Screen.width, Screen.height);
+        return IsReachableNow(o);
+    }
+
+    /// <summary><see cref="IsReachable"/> on the layout <see cref="FindAll"/> has just made (nothing moved since).</summary>
+    public static bool IsReachableNow(in ShownObject o)
+    {
+        if (o.pressTarget is null || !o.pressable) return false;
         if (!CanvasSystem.Raycast(o.centre, out var hit) || hit.graphic is null) return false;
         return ReferenceEquals(ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.graphic.gameObject), o.pressTarget);
     }
@@ -95,14 +103,74 @@ public static class ShownObjects
             if (comps[i] is not Text t || !t.enabled || t.IsDestroyed) continue;
             string shown = t.text;
             if (shown.Length == 0) continue;
-            if (t.supportRichText)
+            var reads = new Reading(wanted);
+            if (t.supportRichText && shown.Contains('<'))
             {
                 s_plain.Parse(shown, true, t.fontSize, t.fontStyle);
-                shown = s_plain.PlainText;
+                foreach (int cp in s_plain.Codepoints) reads.Feed(cp);
             }
-            if (string.Equals(Normalise(shown), wanted, StringComparison.OrdinalIgnoreCase)) return true;
+            else
+            {
+                foreach (char c in shown) reads.Feed(c);
+            }
+            if (reads.Whole) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Compares a text, as it reads, with a normalised name, character by character without building a string:
+    /// leading and trailing white space left out, each run of white space as one space, case ignored.
+    /// </summary>
+    private struct Reading(string wanted)
+    {
+        private int _at;
+        private bool _space, _failed;
+
+        public readonly bool Whole => !_failed && _at == wanted.Length;
+
+        public void Feed(int codepoint)
+        {
+            if (_failed) return;
+            if (codepoint <= 0xFFFF && char.IsWhiteSpace((char)codepoint))
+            {
+                _space = _at > 0;
+                return;
+            }
+            if (_space)
+            {
+                _space = false;
+                Next(' ');
+            }
+            if (codepoint <= 0xFFFF)
+            {
+                Next((char)codepoint);
+                return;
+            }
+            Span<char> pair = stackalloc char[2];
+            new System.Text.Rune(codepoint).EncodeToUtf16(pair);
+            Next(pair[0]);
+            Next(pair[1]);
+        }
+
+        private void Next(char c)
+        {
+            if (_at < wanted.Length && char.ToUpperInvariant(wanted[_at]) == char.ToUpperInvariant(c)) _at++;
+            else _failed = true;
+        }
+    }
+
+    // a wait asks for the same name every frame: it is normalised once
+    private static string? s_lastName, s_lastWanted;
+
+    private static string Normalised(string name)
+    {
+        if (!ReferenceEquals(name, s_lastName))
+        {
+            s_lastWanted = Normalise(name);
+            s_lastName = name;
+        }
+        return s_lastWanted!;
     }
 
     private static string Normalise(string s)
@@ -119,10 +187,4 @@ public static class ShownObjects
         return sb.ToString();
     }
 
-    private static Rect Clip(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
-    }
 }
