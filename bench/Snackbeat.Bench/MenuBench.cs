@@ -61,13 +61,14 @@ internal static class MenuBench
             // the launch: splash, main scene, main screen, until the overlay has gone
             var launch = new List<double>();
             int sceneFrame = -1;
+            bool listFrames = Environment.GetEnvironmentVariable("MENU_FRAMES") == "1";
             for (int f = 0; f < 1200 && !Opened(); f++)
             {
                 bool staged = GameplayController.HasInstance;
                 launch.Add(runner.Step());
                 if (!staged && GameplayController.HasInstance) sceneFrame = f;
                 // MENU_FRAMES=1: each frame of the launch, with the screens it ended on
-                if (Environment.GetEnvironmentVariable("MENU_FRAMES") == "1")
+                if (listFrames)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"launch frame {f}: {launch[^1]:0.0} ms main={MainScreen.Instance is { } m && m.gameObject.activeInHierarchy} current={(GUIManager.HasInstance ? GUIManager.Instance.GetCurrentScreen()?.GetID().ToString() : "-")}"));
             }
             if (!Opened()) { Console.Error.WriteLine("the main screen did not open"); return 1; }

@@ -22,8 +22,7 @@ public sealed record Options
     public string? Input { get; init; }
 
     /// <summary>
-    /// Whether the start button is pressed once a play screen is shown: when asked, and by the bot, unless a script
-    /// presses the buttons.
+    /// Whether the start button is pressed once a play screen is shown: when asked, and always by the bot.
     /// </summary>
     public bool PressStart => Start || Autoplay;
 }

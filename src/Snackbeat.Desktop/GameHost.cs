@@ -64,14 +64,9 @@ public sealed class GameHost
             // without a number of frames, a scripted run ends with its script
             if (_script is { Finished: true } && _options.Frames is null) break;
         }
-        shots?.Dispose();
         EngineLoop.RaiseQuit();
-        if (_options.Screenshot is { } file)
-        {
-            using var sk = new SkiaRenderer();
-            sk.SavePng(file, Screen.width, Screen.height);
-            Snackbeat.Engine.Debug.Log($"Screenshot written to {Path.GetFullPath(file)}");
-        }
+        if (_options.Screenshot is { } file) SaveHeadlessPicture(shots ??= new SkiaRenderer(), file);
+        shots?.Dispose();
         AudioSystem.Shutdown();
         PrintBench();
         return _script?.ExitCode ?? 0;

@@ -84,7 +84,7 @@ namespace Snackbeat.Desktop
                     });
                 }
                 // the bot plays every song of the run: the one sent straight to, and any started after it
-                if (options.Autoplay) AutoPlayRun.Install(new AutoPlayRun(options.PressStart));
+                if (options.Autoplay) AutoPlayRun.Install(new AutoPlayRun(pressStart: true));
                 GameBoot.Start();
             }
 

@@ -5,8 +5,8 @@ namespace Snackbeat;
 /// <summary>
 /// A run that goes straight to one song's play screen: the boot skips the consent question for this run only (the
 /// answer is not stored), the main scene opens the play screen of that song and difficulty instead of the main
-/// screen, the start button is pressed once the screen is shown (when asked, and always for the bot), and when the win or lose screen appears the result line is handed to the host,
-/// which may then end the program.
+/// screen, the start button is pressed once the screen is shown (when asked, and always for the bot), and when the
+/// win or lose screen appears the result line is handed to the host, which may then end the program.
 /// </summary>
 public sealed class DirectPlay : IFrameService
 {

@@ -372,8 +372,9 @@ public sealed class CanvasDrawer : IDisposable
                 ref readonly var cmd = ref cmds[c];
                 if (cmd.kind != UIDrawKind.Mesh || cmd.sprite is not { } sprite) continue;
                 _sprites.TryGetValue(sprite, out var slot);
-                // the first draw of a sprite in the frame decides its size, as in pass one
-                if (_wantedSprites.Add(sprite) && Wants(slot, cmd.rasterWidth, cmd.rasterHeight, out int w, out int h))
+                // the first draw that finds the sprite missing or too small decides its size, as in pass one; a
+                // sprite already in the atlas costs one look-up
+                if (Wants(slot, cmd.rasterWidth, cmd.rasterHeight, out int w, out int h) && _wantedSprites.Add(sprite))
                     _wanted.Add((sprite, w, h));
             }
         }

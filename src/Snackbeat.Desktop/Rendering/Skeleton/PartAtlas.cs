@@ -60,9 +60,9 @@ public sealed class PartAtlas : IDisposable
     {
         if (_pages.Count > 0) return;
         var page = NewPage();
-        Raylib.GenTextureMipmaps(ref page.Texture);
-        Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+        page.Dirty = true;
         _pages.Add(page);
+        Flush();
     }
 
     /// <summary>Regenerates the mipmaps of pages that received pictures (call before the batch is drawn).</summary>
