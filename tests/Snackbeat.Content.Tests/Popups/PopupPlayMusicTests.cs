@@ -84,6 +84,24 @@ public sealed class PopupPlayMusicTests : IDisposable
     public enum Before { Nothing, FullPreview, Start, TryOnce }
 
     [Theory]
+    [InlineData(3f)] // paused while the song plays
+    [InlineData(0.3f)] // paused in the lead-in, before the song began
+    public void Closing_a_paused_preview_ends_its_song_and_brings_back_the_menu_music(float pausedAfter)
+    {
+        var p = Open(Unlocked);
+        _game.Seconds(pausedAfter);
+        _game.Tap("btnPlay");
+        Assert.False(p.isPlay);
+        Assert.False(_game.Audio.bgMusic.isPlaying);
+
+        _game.Tap("btnClose");
+        _game.Frames(30);
+        Assert.False(_game.Audio.songMusic.isPlaying);
+        Assert.True(_game.Audio.bgMusic.isPlaying);
+        Assert.Equal("BG", _game.Audio.currentTrack);
+    }
+
+    [Theory]
     [InlineData(Before.Nothing, 2)]
     [InlineData(Before.FullPreview, 0)]
     [InlineData(Before.Start, 0)]

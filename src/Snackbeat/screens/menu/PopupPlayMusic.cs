@@ -50,6 +50,8 @@ public class PopupPlayMusic : UIPanel
     public bool isShowInters;
 
     private bool _leadInCut;
+    // the game track holds this popup's preview (playing or paused), which closing must end
+    private bool _ownsTrack;
     // the preview time at which the music's first sample plays: after the lead-in, or at once once a full preview
     // has stopped it and it is played again from its start
     private float _musicStart;
@@ -104,6 +106,7 @@ public class PopupPlayMusic : UIPanel
 
         timePlay = 0f;
         isPlay = true;
+        _ownsTrack = true;
         _leadInCut = false;
         _musicStart = LeadIn;
         if (Audio is { } audio)
@@ -134,6 +137,7 @@ public class PopupPlayMusic : UIPanel
         else
         {
             isPlay = true;
+            _ownsTrack = true;
             Audio?.StopBackgroundMusic();
             if (_leadInCut && songCF is not null) Audio?.PlayGame(songCF.Music, _musicStart - timePlay, 0f);
             else Audio?.ResumeGame();
@@ -161,6 +165,7 @@ public class PopupPlayMusic : UIPanel
         AudioAssistant.Shot(TYPE_SOUND.TOUCH);
         Audio?.StopGame();
         isPlay = false;
+        _ownsTrack = false;
         MainScreen.Instance?.OnClickPlay(songCF!, isShowInters);
         isShowInters = true;
         Close();
@@ -178,6 +183,7 @@ public class PopupPlayMusic : UIPanel
     public void OnCompleteAds(int _)
     {
         isPlay = false;
+        _ownsTrack = false;
         isShowInters = true;
         MainScreen.Instance?.OnClickPlay(songCF!, false);
         AnalyticManager.LogEvent("Reward_PlayTry", "Song", SongParameter(songCF!));
@@ -189,10 +195,12 @@ public class PopupPlayMusic : UIPanel
         if (!_open) return;
         _open = false;
         if (!isShowInters && AdManager.Instance) AdManager.Instance!.ShowInterstitial(PlacementClose, 1);
-        if (isPlay)
+        if (_ownsTrack)
         {
-            // the preview dies with the popup: the frame step stops counting and the menu music comes back
+            // the preview dies with the popup, playing or paused: the frame step stops counting and the menu music
+            // comes back
             isPlay = false;
+            _ownsTrack = false;
             Audio?.StopGame();
             Audio?.PlayBackgroundMusic();
         }
@@ -209,6 +217,7 @@ public class PopupPlayMusic : UIPanel
             return;
         }
         isPlay = false;
+        _ownsTrack = false;
         Audio?.StopGame();
         Audio?.PlayBackgroundMusic();
         PopupAdsWarning.Show(PlacementListen, 2);
