@@ -168,6 +168,8 @@ public class AudioAssistant : MonoBehaviour
         StopSongFade();
         songMusic.Stop();
         voiceMusic.Stop();
+        // whoever starts a song, the one before it is let go (a song is tens of megabytes)
+        if (clipSong is not null) PrepareSong(clipSong);
         songMusic.clip = clipSong;
         voiceMusic.clip = null;
         if (clipSong != null) corPlaySong = StartCoroutine(PlaySong(clipSong, delay, startTime));

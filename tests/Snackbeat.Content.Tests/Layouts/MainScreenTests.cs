@@ -497,6 +497,21 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.Same(m.sprBtnHunterPlay[0], m.imgBtnHunterPlay.sprite);
     }
 
+    [Fact]
+    public void A_song_started_from_a_hunter_row_ends_the_tabs_preview()
+    {
+        var m = OpenHunter(0);
+        Assert.True(m.isHunterPreview);
+
+        // Crunch Time, a required song unlocked in a new record, from its own row: the tab's preview ends with it
+        Press(Named(m.lsHunterSong[0]!, "OnClickPlay").GetComponent<Button>()!);
+        Assert.False(m.isHunterPreview);
+        Assert.Same(m.sprBtnHunterPlay[0], m.imgBtnHunterPlay!.sprite);
+        Seconds(1.5f);
+        Assert.Same(PlayScreen.Instance, GUIManager.Instance.GetCurrentScreen());
+        Assert.Equal(Rimo_Song.CrunchTime, Context.selectedSong);
+    }
+
     // ---------------- the first run ----------------
 
     [Fact]

@@ -287,6 +287,8 @@ public class MainScreen : UIPanel, IListDataSource
         float now = Time.realtimeSinceStartup;
         if (now - timeClickPlay < PlayGuard) return false;
         timeClickPlay = now;
+        // a song started from the hunter tab's rows leaves the tab's preview behind
+        if (selectedTab == TabMain.HUNT) LeaveHunter();
         StartSong(cf, GetNextSong(cf.ID, cf.mode));
         return true;
     }
@@ -615,6 +617,8 @@ public class MainScreen : UIPanel, IListDataSource
     /// <summary>Leaving the hunter tab ends its preview and brings the menu music back.</summary>
     private void LeaveHunter()
     {
+        isHunterPreview = false;
+        HunterIcon(0);
         Audio?.StopGame();
         Audio?.PlayBackgroundMusic();
     }

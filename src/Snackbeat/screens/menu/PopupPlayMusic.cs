@@ -109,12 +109,7 @@ public class PopupPlayMusic : UIPanel
         _ownsTrack = true;
         _leadInCut = false;
         _musicStart = LeadIn;
-        if (Audio is { } audio)
-        {
-            // a song is tens of megabytes: the one previewed before is let go
-            audio.PrepareSong(cf.Music);
-            audio.PlayGame(cf.Music, LeadIn, 0f);
-        }
+        Audio?.PlayGame(cf.Music, LeadIn, 0f);
 
         bool unlocked = IsUnlocked;
         if (btnPlayGame) btnPlayGame!.SetActive(unlocked);
