@@ -164,12 +164,7 @@ public class MainScreen : UIPanel, IListDataSource
     /// <summary>The play-to-claim bar, its per cent (truncated: 33, 66) and the icon of its reward.</summary>
     public void LoadClaimSongReward()
     {
-        var data = Data;
-        float share = data.CountClaimPlaySong / 3f;
-        if (imgProgessFreeSong) imgProgessFreeSong!.fillAmount = share;
-        if (txtProgessFreeSong) txtProgessFreeSong!.text = string.Format(GameConst.Percent_Format, (int)(share * 100f));
-        if (imgRewardFreeSong && PlayScreen.RewardIcon(data.TypeClaimPlaySong, data.ValueClaimPlaySong) is { } icon)
-            imgRewardFreeSong!.sprite = icon;
+        PlayScreen.ShowClaimBar(Data, imgProgessFreeSong, txtProgessFreeSong, imgRewardFreeSong);
     }
 
     // ---------------- categories and the song list ----------------
@@ -253,7 +248,9 @@ public class MainScreen : UIPanel, IListDataSource
     }
 
     /// <summary>The catalogue's songs of a category, higher <c>index</c> first; equal ones keep their catalogue order.</summary>
-    private List<SongConfig> SongsOf(MODE mode) => Cfg.Songs.Where(s => s.mode == mode).OrderByDescending(s => s.index).ToList();
+    /// <summary>The catalogue's songs of a category, highest <c>index</c> first, equal ones in catalogue order.</summary>
+    private static List<SongConfig> SongsOf(MODE mode) =>
+        ConfigManager.Instance.Songs.Where(s => s.mode == mode).OrderByDescending(s => s.index).ToList();
 
     public void GetFavorite(bool reload)
     {
@@ -331,7 +328,7 @@ public class MainScreen : UIPanel, IListDataSource
     private static Rimo_Song NextSong(Rimo_Song song, MODE mode, IReadOnlyList<MODE> modes)
     {
         var songs = ConfigManager.Instance.Songs;
-        var list = songs.Where(s => s.mode == mode).OrderByDescending(s => s.index).ToList();
+        var list = SongsOf(mode);
         int p = list.FindIndex(s => s.ID == song);
         if (p + 1 != list.Count) return list[p + 1].ID;
         int k = IndexOf(modes, mode) + (mode == MODE.FullWeek ? 3 : 1);

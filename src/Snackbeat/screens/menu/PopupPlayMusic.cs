@@ -181,7 +181,7 @@ public class PopupPlayMusic : UIPanel
         _ownsTrack = false;
         isShowInters = true;
         MainScreen.Instance?.OnClickPlay(songCF!, false);
-        AnalyticManager.LogEvent("Reward_PlayTry", "Song", SongParameter(songCF!));
+        AnalyticManager.LogEvent("Reward_PlayTry", "Song", AnalyticManager.SongParameter(songCF!));
         Close();
     }
 
@@ -233,7 +233,4 @@ public class PopupPlayMusic : UIPanel
     {
         if (button && button!.image is { } image && image && index < icons.Length) image.sprite = icons[index];
     }
-
-    /// <summary>The analytics parameter "Song": the song's name without its spaces.</summary>
-    public static string SongParameter(SongConfig song) => song.Name.Replace(" ", "", StringComparison.Ordinal);
 }

@@ -69,7 +69,7 @@ public abstract class SongRow : CellView
         {
             data.FirstPlay = false;
             Database.SaveData();
-            AnalyticManager.LogEvent("First_Play", "Song", SongParam(songConfig));
+            AnalyticManager.LogEvent("First_Play", "Song", AnalyticManager.SongParameter(songConfig));
         }
         return started;
     }
@@ -81,7 +81,7 @@ public abstract class SongRow : CellView
         var data = GameManager.Instance.Data;
         if (data.FirstPlayAds && songConfig is not null)
         {
-            AnalyticManager.LogEvent("First_Play_Ads", "Song", SongParam(songConfig));
+            AnalyticManager.LogEvent("First_Play_Ads", "Song", AnalyticManager.SongParameter(songConfig));
             data.FirstPlayAds = false;
             Database.SaveData();
         }
@@ -92,7 +92,7 @@ public abstract class SongRow : CellView
     {
         if (songConfig is null) return;
         OnClickPlay(false);
-        AnalyticManager.LogEvent("Reward_Play", "Song", SongParam(songConfig));
+        AnalyticManager.LogEvent("Reward_Play", "Song", AnalyticManager.SongParameter(songConfig));
         var data = GameManager.Instance.Data;
         if (!data.FirstPlayAdsComplete) return;
         AnalyticManager.LogEvent("First_Play_Ads_Complete");
@@ -121,7 +121,7 @@ public abstract class SongRow : CellView
             gm.GetNewSongReward(false);
             if (MainScreen.Instance) MainScreen.Instance!.LoadClaimSongReward();
         }
-        AnalyticManager.LogEvent("Buy_Song", "Song", SongParam(songConfig));
+        AnalyticManager.LogEvent("Buy_Song", "Song", AnalyticManager.SongParameter(songConfig));
     }
 
     /// <summary>Shows the song just bought again, now unlocked.</summary>
@@ -134,7 +134,7 @@ public abstract class SongRow : CellView
         var data = GameManager.Instance.Data;
         int id = (int)songConfig.ID;
         bool now = data.ListFavoriteSong[id] = !data.ListFavoriteSong[id];
-        if (now) AnalyticManager.LogEvent("Add_Favorite", "Song", SongParam(songConfig));
+        if (now) AnalyticManager.LogEvent("Add_Favorite", "Song", AnalyticManager.SongParameter(songConfig));
         SetActive(activeFavorite, now);
         if (MainScreen.Instance) MainScreen.Instance!.GetFavorite(false);
         Database.SaveData();
@@ -148,7 +148,6 @@ public abstract class SongRow : CellView
     }
 
     /// <summary>The analytics value of a song: its name without spaces.</summary>
-    private static string SongParam(SongConfig song) => song.Name.Replace(" ", "", StringComparison.Ordinal);
 
     protected static void SetActive(GameObject? go, bool active)
     {

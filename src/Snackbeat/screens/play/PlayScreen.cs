@@ -193,13 +193,20 @@ public class PlayScreen : UIPanel
     {
         var data = Data;
         if (data is null) return;
+        ShowClaimBar(data, imgProgessFreeSong, txtPercentFreeSong, imgRewardFreeSong);
+        if (txtProgessFreeSong) txtProgessFreeSong!.text = string.Format(GameConst.ProgessClaimFreeSongPlay, 3 - data.CountClaimPlaySong);
+    }
+
+    /// <summary>
+    /// The play-to-claim bar every screen shows: the fill of the count, its per cent truncated (33, 66) and the
+    /// reward's icon (left as it is for a kind without one).
+    /// </summary>
+    public static void ShowClaimBar(GameData data, Image? fill, Text? percent, Image? icon)
+    {
         int count = data.CountClaimPlaySong;
-        if (imgProgessFreeSong) imgProgessFreeSong!.fillAmount = count / 3f;
-        if (txtPercentFreeSong) txtPercentFreeSong!.text = string.Format(GameConst.Percent_Format, (int)(count / 3f * 100f));
-        if (txtProgessFreeSong) txtProgessFreeSong!.text = string.Format(GameConst.ProgessClaimFreeSongPlay, 3 - count);
-        if (!imgRewardFreeSong) return;
-        var icon = RewardIcon(data.TypeClaimPlaySong, data.ValueClaimPlaySong);
-        if (icon is not null) imgRewardFreeSong!.sprite = icon;
+        if (fill) fill!.fillAmount = count / 3f;
+        if (percent) percent!.text = string.Format(GameConst.Percent_Format, (int)(count / 3f * 100f));
+        if (icon && RewardIcon(data.TypeClaimPlaySong, data.ValueClaimPlaySong) is { } sprite) icon!.sprite = sprite;
     }
 
     /// <summary>The icon of a play-to-claim reward, or null to leave the icon as it is.</summary>

@@ -163,10 +163,8 @@ public class WinScreen : UIPanel
         var gm = GameManager.Instance;
         var data = gm.Data;
         int count = data.CountClaimPlaySong;
-        if (imgProgessFreeSong) imgProgessFreeSong!.fillAmount = count / 3f;
-        if (txtPercentFreeSong) txtPercentFreeSong!.text = string.Format(GameConst.Percent_Format, (int)(count / 3f * 100f));
+        PlayScreen.ShowClaimBar(data, imgProgessFreeSong, txtPercentFreeSong, imgRewardFreeSong);
         if (txtProgessFreeSong) txtProgessFreeSong!.text = string.Format(GameConst.ProgessClaimFreeSongWin, 3 - count);
-        if (imgRewardFreeSong && PlayScreen.RewardIcon(data.TypeClaimPlaySong, data.ValueClaimPlaySong) is { } icon) imgRewardFreeSong!.sprite = icon;
         yield return Yielders.Get(1f);
 
         count = data.CountClaimPlaySong += 1;

@@ -11,6 +11,9 @@ public static class AnalyticManager
 
     public static void LogEvent(string name) => Debug.Log($"analytics: {name}");
 
+    /// <summary>The parameter "Song" of an event: the song's name without its spaces.</summary>
+    public static string SongParameter(SongConfig song) => song.Name.Replace(" ", "", StringComparison.Ordinal);
+
     public static void LogEvent(string name, string parameter, int value) => Debug.Log($"analytics: {name} {parameter}={value}");
 
     public static void LogEvent(string name, string parameter, string value) => Debug.Log($"analytics: {name} {parameter}={value}");
