@@ -68,24 +68,12 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
 
     private void Seconds(float s, float dt = Dt) => _game.Frames((int)MathF.Round(s / dt), dt);
 
-    private static Vector2 CentreOf(Component c)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
+    private static Vector2 CentreOf(Component c) => Finger.CentreOf(c.transform);
 
     /// <summary>A press and a release one frame later at the middle of <paramref name="c"/>, as the player's finger does.</summary>
-    private static void Press(Component c) => Press(CentreOf(c));
+    private static void Press(Component c) => Finger.Tap(CentreOf(c), Dt);
 
-    private static void Press(Vector2 at)
-    {
-        Input.Apply(new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = at.X, PointerY = at.Y });
-        EngineLoop.Step(Dt);
-        Input.Apply(new InputFrame { PointerReleased = true, PointerX = at.X, PointerY = at.Y });
-        EngineLoop.Step(Dt);
-        Input.Apply(default);
-    }
+    private static void Press(Vector2 at) => Finger.Tap(at, Dt);
 
     /// <summary>The shown object of that name under <paramref name="root"/>.</summary>
     private static GameObject Named(Component root, string name) =>

@@ -25,21 +25,9 @@ public sealed class WidgetsPageTests : HeadlessScreenTest
         public bool OpenUrl(Uri address) { Opened.Add(address.AbsoluteUri); return true; }
     }
 
-    private static Vector2 CentreOf(Component c, Vector2? offset = null)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2) + (offset ?? Vector2.Zero);
-    }
+    private static Vector2 CentreOf(Component c, Vector2? offset = null) => Finger.CentreOf(c.transform) + (offset ?? Vector2.Zero);
 
-    private static void Click(Vector2 at)
-    {
-        Input.Apply(new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = at.X, PointerY = at.Y });
-        EngineLoop.Step(Dt);
-        Input.Apply(new InputFrame { PointerReleased = true, PointerX = at.X, PointerY = at.Y });
-        EngineLoop.Step(Dt);
-        Input.Apply(default);
-    }
+    private static void Click(Vector2 at) => Finger.Tap(at, Dt);
 
     private static void Click(Component c) => Click(CentreOf(c));
 

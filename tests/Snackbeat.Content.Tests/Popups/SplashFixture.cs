@@ -54,12 +54,7 @@ public sealed class SplashFixture : IDisposable
     public static GameObject Shown(string name) =>
         EngineObject.FindObjectsOfType<RectTransform>().Where(t => t.name == name && t.gameObject.activeInHierarchy).Select(t => t.gameObject).Last();
 
-    public static Vector2 CentreOf(GameObject go)
-    {
-        var corners = new Vector3[4];
-        go.rectTransform!.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
+    public static Vector2 CentreOf(GameObject go) => Finger.CentreOf(go.rectTransform!);
 
     public static bool Covers(GameObject go, Vector2 at)
     {
@@ -71,14 +66,7 @@ public sealed class SplashFixture : IDisposable
     /// <summary>A press and, a frame later, a release at the middle of the shown object named <paramref name="name"/>.</summary>
     public void Tap(string name) => Tap(CentreOf(Shown(name)));
 
-    public void Tap(Vector2 at)
-    {
-        Input.Apply(new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = at.X, PointerY = at.Y });
-        EngineLoop.Step(Dt);
-        Input.Apply(new InputFrame { PointerReleased = true, PointerX = at.X, PointerY = at.Y });
-        EngineLoop.Step(Dt);
-        Input.Apply(default);
-    }
+    public void Tap(Vector2 at) => Finger.Tap(at, Dt);
 
     public void Key(KeyCode key)
     {

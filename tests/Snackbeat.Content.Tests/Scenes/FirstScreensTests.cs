@@ -43,11 +43,9 @@ public sealed class FirstScreensTests : IDisposable
     private static void Tap(string name)
     {
         var rt = EngineObject.FindObjectsOfType<RectTransform>().Single(t => t.name == name && t.gameObject.activeInHierarchy);
-        var corners = new System.Numerics.Vector3[4];
-        rt.GetWorldCorners(corners);
-        float x = (corners[0].X + corners[2].X) / 2, y = (corners[0].Y + corners[2].Y) / 2;
-        Frames(1, new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = x, PointerY = y });
-        Frames(1, new InputFrame { PointerReleased = true, PointerX = x, PointerY = y });
+        var at = Finger.CentreOf(rt);
+        Frames(1, new InputFrame { PointerPressed = true, PointerHeld = true, PointerX = at.X, PointerY = at.Y });
+        Frames(1, new InputFrame { PointerReleased = true, PointerX = at.X, PointerY = at.Y });
     }
 
     public static TheoryData<string, KeyCode?> Answers => new()
