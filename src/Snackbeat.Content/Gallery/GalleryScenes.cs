@@ -87,6 +87,8 @@ public static class GalleryScenes
         var gm = Root<GameManager>("GameManager");
         gm.enabled = false; // its start-up would load the save and the main scene
         gm.Data = record();
+        // the reward icons the game state gets at start-up, for the screens that show gold and song rewards
+        (gm.sprGold, gm.sprSong) = new Catalogue.SnackbeatCatalogue().CreateRewardIcons();
         gm.gameObject.SetActive(true);
     }
 

@@ -35,13 +35,6 @@ public static class MainScreenLayout
         var (go, canvas, _) = PanelTemplates.Root("MainScreen", layer);
         var m = go.AddComponent<MainScreen>();
         m.root = canvas;
-        // the game state's reward icons come with the interface kit; the screen shows them for gold and song targets
-        if (GameManager.HasInstance)
-        {
-            var gm = GameManager.Instance;
-            gm.sprGold ??= UiArt.Sprite(UiArt.Gold);
-            gm.sprSong ??= UiArt.Sprite(UiArt.Song);
-        }
         var rt = go.rectTransform!;
 
         // the whole window in the night colour, so the stage of the play never shows beside the menu
