@@ -138,7 +138,8 @@ public static class WidgetTemplates
     /// <summary>The button kinds of the kit: body picture and its pressed picture.</summary>
     public enum Pill { Mint, Sky, Sun, Cherry, Grape }
 
-    private static (string Up, string Down) PillArt(Pill pill) => pill switch
+    /// <summary>The kit's pictures of a button kind: its body and its pressed body.</summary>
+    internal static (string Up, string Down) PillArt(Pill pill) => pill switch
     {
         Pill.Mint => (UiArt.ButtonMint, UiArt.ButtonMintPressed),
         Pill.Sky => (UiArt.ButtonSky, UiArt.ButtonSkyPressed),
