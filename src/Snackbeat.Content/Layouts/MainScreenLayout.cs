@@ -127,11 +127,10 @@ public static class MainScreenLayout
             ("PASS", UiArt.Pass, null, "TabPass"),
             ("RANK", UiArt.Rank, null, "TabRank"),
         ];
-        const float width = 1080f / 5f;
         for (int i = 0; i < tabs.Length; i++)
         {
             var (caption, icon, click, name) = tabs[i];
-            var tab = Box(name, bar, new Vector2(width - 12, 150), new Vector2(-2 * width + width * i, 14));
+            var tab = Box(name, bar, new Vector2(TabWidth - 12, 150), TabOnBar(i));
             var hit = tab.gameObject.AddComponent<Image>();
             hit.color = Color.clear;
             hit.raycastTarget = true;
@@ -149,18 +148,26 @@ public static class MainScreenLayout
             var off = Stretch("TabOff", tab);
             Picture(off, UiArt.Tab);
             Picture("Icon", off, icon, new Vector2(80, 80), new Vector2(0, 18), click is null ? new Color(1, 1, 1, 0.45f) : Color.white);
-            Text(Box("Caption", off, new Vector2(width - 20, 40), new Vector2(0, -44)), caption, 30,
+            Text(Box("Caption", off, new Vector2(TabWidth - 20, 40), new Vector2(0, -44)), caption, 30,
                 click is null ? Hex(0xFFF4E0, 0.5f) : Cream);
-            var on = Box("TabOn", tab, new Vector2(width - 4, 170), new Vector2(0, 16));
+            var on = Box("TabOn", tab, new Vector2(TabWidth - 4, 170), new Vector2(0, 16));
             Picture(on, UiArt.TabSelected);
             Picture("Icon", on, icon, new Vector2(100, 100), new Vector2(0, 24));
-            Text(Box("Caption", on, new Vector2(width - 20, 44), new Vector2(0, -48)), caption, 34, Color.white);
+            Text(Box("Caption", on, new Vector2(TabWidth - 20, 44), new Vector2(0, -48)), caption, 34, Color.white);
             m.toogTabOn[i] = on.gameObject;
             m.toogTabOff[i] = off.gameObject;
             on.gameObject.SetActive(i == (int)TabMain.MAIN);
             off.gameObject.SetActive(i != (int)TabMain.MAIN);
         }
     }
+
+    private const float TabWidth = 1080f / 5f;
+
+    /// <summary>Centre of the <paramref name="i"/>-th tab from the tab bar's middle.</summary>
+    private static Vector2 TabOnBar(int i) => new(-2 * TabWidth + TabWidth * i, 14);
+
+    /// <summary>Centre of the <paramref name="i"/>-th tab from the screen's middle.</summary>
+    private static Vector2 TabAt(int i) => new Vector2(0, -960 + TabBarHeight / 2f) + TabOnBar(i);
 
     // ---------------- the main page ----------------
 
@@ -399,16 +406,11 @@ public static class MainScreenLayout
         Picture(card, UiArt.CardDark);
         Picture("Icon", card, UiArt.Shop, new Vector2(160, 160), new Vector2(0, 90));
         Text(Box("Note", card, new Vector2(900, 150), new Vector2(0, -90)), "New outfits, speakers, snacks\nand stages are on their way!", 44, Cream);
-        (string Caption, Rimo_SkinType Type)[] types =
-        [
-            ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
-            ("Food", Rimo_SkinType.FoodSkin), ("Stage", Rimo_SkinType.BackgroundSkin),
-        ];
-        var row = FromTop("GroupShopTap", page, 650, 150, 1060);
-        for (int i = 0; i < types.Length; i++)
+        var row = FromTop("GroupShopTap", page, ShopRowTop, ShopRowHeight, 1060);
+        for (int i = 0; i < ShopTypes.Length; i++)
         {
-            var (caption, type) = types[i];
-            var at = new Vector2(-424 + 212 * i, 0);
+            var (caption, type) = ShopTypes[i];
+            var at = ShopTapOnRow(i);
             var glow = Picture($"Toggle{type}", row, UiArt.Card, new Vector2(208, 146), at + new Vector2(0, 4), Sun);
             m.lsToogleButtonShop[(int)type] = glow.gameObject;
             glow.gameObject.SetActive(type == Rimo_SkinType.BFSkin);
@@ -417,15 +419,21 @@ public static class MainScreenLayout
         }
     }
 
-    /// <summary>Centre of the shop page's skin-type button of <paramref name="type"/>, from the page's top middle.</summary>
-    private static Vector2 ShopTapFromTop(Rimo_SkinType type)
-    {
-        int i = type switch
-        {
-            Rimo_SkinType.BFSkin => 0, Rimo_SkinType.GFSkin => 1, Rimo_SkinType.SpeakerSkin => 2, Rimo_SkinType.FoodSkin => 3, _ => 4,
-        };
-        return new Vector2(-424 + 212 * i, -(650 + 75));
-    }
+    /// <summary>The shop page's skin-type buttons in their order across the row, with their captions.</summary>
+    private static readonly (string Caption, Rimo_SkinType Type)[] ShopTypes =
+    [
+        ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
+        ("Food", Rimo_SkinType.FoodSkin), ("Stage", Rimo_SkinType.BackgroundSkin),
+    ];
+
+    private const float ShopRowTop = 650f, ShopRowHeight = 150f;
+
+    /// <summary>Centre of the shop row's <paramref name="i"/>-th skin-type button, from the row's middle.</summary>
+    private static Vector2 ShopTapOnRow(int i) => new(-424 + 212 * i, 0);
+
+    /// <summary>Centre of the shop page's skin-type button of <paramref name="type"/>, from the screen's middle.</summary>
+    private static Vector2 ShopTapAt(Rimo_SkinType type) =>
+        new Vector2(0, 960 - TopBarHeight - ShopRowTop - ShopRowHeight / 2f) + ShopTapOnRow(Array.FindIndex(ShopTypes, t => t.Type == type));
 
     // ---------------- the hunter page ----------------
 
@@ -507,7 +515,7 @@ public static class MainScreenLayout
 
         // step 3: the shop tab, pressed through the blocker
         var tut3 = HintCanvas("ObjTut3", rt, TargetOrder);
-        var shopTab = new Vector2(-1080f / 5f, -960 + TabBarHeight / 2f + 14);
+        var shopTab = TabAt((int)TabMain.SHOP);
         Target("OnClickShop", tut3, shopTab, new Vector2(200, 160), m.OnClickShop);
         Pointer(tut3, shopTab + new Vector2(40, 150));
         Bubble(tut3, "Your prize is waiting in the shop!", shopTab + new Vector2(216, 300));
@@ -515,7 +523,7 @@ public static class MainScreenLayout
 
         // step 4: the stage button of the shop page
         var tut4 = HintCanvas("ObjTut4", rt, TargetOrder);
-        var stageTap = new Vector2(0, 960 - TopBarHeight) + ShopTapFromTop(Rimo_SkinType.BackgroundSkin);
+        var stageTap = ShopTapAt(Rimo_SkinType.BackgroundSkin);
         Target("OnClickShopTap4", tut4, stageTap, new Vector2(196, 122), m.OnClickShopTap4);
         Pointer(tut4, stageTap + new Vector2(20, -130));
         Bubble(tut4, "Pick a new stage!", stageTap + new Vector2(-330, -250));
