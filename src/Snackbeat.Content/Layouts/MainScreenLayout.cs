@@ -86,26 +86,21 @@ public static class MainScreenLayout
     private static void BuildTopBar(MainScreen m, RectTransform rt)
     {
         var bar = Box("TopBar", rt, new Vector2(1080, TopBarHeight), Vector2.Zero, Top, Top);
-        IconButton("OnClickSetting", bar, UiArt.Settings, Pill.Grape, new Vector2(95, -75), m.OnClickSetting);
+        TopButton("OnClickSetting", bar, UiArt.Settings, Pill.Grape, new Vector2(95, -75), m.OnClickSetting);
         var (counter, _) = GoldCounter("GoldCounter", bar, new Vector2(360, 100), new Vector2(180, -75), new Vector2(0, 1));
         ((RectTransform)counter.transform).pivot = new Vector2(0, 0.5f);
         counter.gameObject.SetActive(true);
-        var lucky = IconButton("OnClickLucky", bar, UiArt.Wheel, Pill.Sky, new Vector2(845, -75), m.OnClickLucky);
+        var lucky = TopButton("OnClickLucky", bar, UiArt.Wheel, Pill.Sky, new Vector2(845, -75), m.OnClickLucky);
         m.notiLucky = Dot("NotiLucky", lucky);
-        var reward = IconButton("OnClickReward", bar, UiArt.Gift, Pill.Sun, new Vector2(985, -75), m.OnClickReward);
+        var reward = TopButton("OnClickReward", bar, UiArt.Gift, Pill.Sun, new Vector2(985, -75), m.OnClickReward);
         m.notiLogin = Dot("NotiLogin", reward);
     }
 
-    /// <summary>A square pill with an icon, named after its handler, placed from the top-left corner of its parent.</summary>
-    private static TBButton IconButton(string name, RectTransform parent, string icon, Pill pill, Vector2 fromTopLeft, Action click, float size = 124)
-    {
-        var button = Button(name, parent, "", pill, new Vector2(size, size), null, click);
-        var brt = (RectTransform)button.transform;
-        brt.anchorMin = brt.anchorMax = new Vector2(0, 1);
-        brt.anchoredPosition = fromTopLeft;
-        Picture("Icon", brt, icon, new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 6));
-        return button;
-    }
+    private const float TopButtonSize = 124f;
+
+    /// <summary>A square icon button of the top bar, placed from the bar's top-left corner.</summary>
+    private static TBButton TopButton(string name, RectTransform bar, string icon, Pill pill, Vector2 fromTopLeft, Action click) =>
+        IconButton(name, bar, icon, pill, new Vector2(TopButtonSize, TopButtonSize), TopButtonSize * 0.62f, fromTopLeft, click, new Vector2(0, 1)).Button;
 
     private static GameObject Dot(string name, TBButton on)
     {
@@ -345,8 +340,7 @@ public static class MainScreenLayout
     private static void BuildRowParts(SongRow item, RectTransform card, Action<bool> play, Action ads)
     {
         // the preview: a round button with the note, on the left
-        var listen = Button("OnClickPreview", card, "", Pill.Sky, new Vector2(104, 104), new Vector2(-440, 2), item.OnClickPreview);
-        Picture("Icon", listen.transform, UiArt.Song, new Vector2(70, 70), new Vector2(0, 6));
+        IconButton("OnClickPreview", card, UiArt.Song, Pill.Sky, new Vector2(104, 104), 70, new Vector2(-440, 2), item.OnClickPreview);
 
         var name = Text(Box("TxtName", card, new Vector2(440, 60), new Vector2(-145, 24)), "", 44, Color.white, TextAnchor.MiddleLeft);
         name.resizeTextForBestFit = true;
@@ -375,8 +369,7 @@ public static class MainScreenLayout
         var on = Picture("ActiveFavorite", fav, UiArt.FavouriteOn, new Vector2(96, 96));
 
         var unlock = Box("GroupUnlock", card, new Vector2(300, 120), new Vector2(PlayX, 0));
-        var playButton = Button("OnClickPlay", unlock, "", Pill.Mint, new Vector2(200, 104), new Vector2(0, 2), () => play(true));
-        Picture("Icon", playButton.transform, UiArt.Play, new Vector2(70, 70), new Vector2(0, 6));
+        IconButton("OnClickPlay", unlock, UiArt.Play, Pill.Mint, new Vector2(200, 104), 70, new Vector2(0, 2), () => play(true));
 
         var locked = Box("GroupLock", card, new Vector2(340, 120), new Vector2(PlayX - 20, 0));
         var buyButton = Button("OnClickBuy", locked, "", Pill.Sun, new Vector2(190, 100), new Vector2(-78, 2), item.OnClickBuy);
@@ -452,8 +445,8 @@ public static class MainScreenLayout
         m.txtHunterSongName.resizeTextMaxSize = 60;
         m.txtHunterSongName.resizeTextMinSize = 30;
 
-        var play = Button("OnClickHunterPlay", card, "", Pill.Sky, new Vector2(120, 120), new Vector2(-120, 40), m.OnClickHunterPlay);
-        m.imgBtnHunterPlay = Picture("ImgBtnHunterPlay", play.transform, UiArt.Pause, new Vector2(76, 76), new Vector2(0, 6));
+        m.imgBtnHunterPlay = IconButton("OnClickHunterPlay", card, UiArt.Pause, Pill.Sky, new Vector2(120, 120), 76, new Vector2(-120, 40),
+            m.OnClickHunterPlay, iconName: "ImgBtnHunterPlay").Icon;
         m.sprBtnHunterPlay = [UiArt.Sprite(UiArt.Play), UiArt.Sprite(UiArt.Pause)];
         var bar = ProgressBar("BarHunterFill", card, 420, new Vector2(170, 40), sliced: false, thumb: false);
         m.imgHunterFill = bar.FG;

@@ -186,6 +186,24 @@ public static class WidgetTemplates
         return button;
     }
 
+    /// <summary>
+    /// A pill button without a caption, named after its handler, with a square icon of <paramref name="iconSide"/> on
+    /// its body (named <paramref name="iconName"/>); placed from <paramref name="anchor"/> of its parent, the middle unless given.
+    /// </summary>
+    public static (TBButton Button, Image Icon) IconButton(string name, Transform parent, string icon, Pill pill, Vector2 size, float iconSide,
+        Vector2? position = null, Action? onClick = null, Vector2? anchor = null, string iconName = "Icon")
+    {
+        var button = Button(name, parent, "", pill, size, position, onClick);
+        if (anchor is { } at)
+        {
+            var rt = (RectTransform)button.transform;
+            rt.anchorMin = rt.anchorMax = at;
+            rt.anchoredPosition = position ?? Vector2.Zero;
+        }
+        var image = Picture(iconName, button.transform, icon, new Vector2(iconSide, iconSide), new Vector2(0, 6));
+        return (button, image);
+    }
+
     /// <summary>An item cell: the icon named by its code name over its quantity; the whole cell takes clicks.</summary>
     public static UIItem Item(string name, Transform parent, Vector2 position, float iconSize = 110f)
     {
