@@ -126,9 +126,7 @@ public static class MainScreenLayout
         {
             var (caption, icon, click, name) = tabs[i];
             var tab = Box(name, bar, new Vector2(TabWidth - 12, 150), TabOnBar(i));
-            var hit = tab.gameObject.AddComponent<Image>();
-            hit.color = Color.clear;
-            hit.raycastTarget = true;
+            Hit(tab);
             if (click is not null)
             {
                 var button = tab.gameObject.AddComponent<Button>();
@@ -204,9 +202,7 @@ public static class MainScreenLayout
 
         // the category buttons in a row that scrolls sideways
         var row = FromTop("ScrollCategory", page, CategoryTop, CategoryHeight, 1080);
-        var rowHit = row.gameObject.AddComponent<Image>();
-        rowHit.color = Color.clear;
-        rowHit.raycastTarget = true;
+        Hit(row);
         row.gameObject.AddComponent<RectMask2D>();
         var rowScroll = row.gameObject.AddComponent<ScrollRect>();
         var content = Box("CategoryContent", row, new Vector2(1080, CategoryHeight), Vector2.Zero, new Vector2(0, 0.5f), new Vector2(0, 0.5f));
@@ -221,9 +217,7 @@ public static class MainScreenLayout
         // the song list
         var list = Stretch("ItemScrollView", page);
         Between(list, 0, ListTop);
-        var listHit = list.gameObject.AddComponent<Image>();
-        listHit.color = Color.clear;
-        listHit.raycastTarget = true;
+        Hit(list);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         var rows = Stretch("Content", list);
@@ -492,9 +486,7 @@ public static class MainScreenLayout
         // the blocker: the whole window, see-through, over everything of the screen's own drawing
         var block = Stretch("ObjDisableTouch", rt);
         block.gameObject.AddComponent<CoverWindow>();
-        var blocker = block.gameObject.AddComponent<Image>();
-        blocker.color = Color.clear;
-        blocker.raycastTarget = true;
+        Hit(block);
         m.objDisableTouch = block.gameObject;
         block.gameObject.SetActive(false);
 
@@ -538,9 +530,7 @@ public static class MainScreenLayout
     private static void Target(string name, RectTransform parent, Vector2 at, Vector2 size, Action click)
     {
         var rt = Box(name, parent, size, at);
-        var hit = rt.gameObject.AddComponent<Image>();
-        hit.color = Color.clear;
-        hit.raycastTarget = true;
+        Hit(rt);
         var button = rt.gameObject.AddComponent<Button>();
         button.transition = Selectable.Transition.None;
         button.onClick.AddListener(click);

@@ -71,6 +71,15 @@ public static class WidgetTemplates
         return image;
     }
 
+    /// <summary>A see-through image over the whole box that takes the pointer, for a box that catches presses or drags without showing anything.</summary>
+    public static Image Hit(RectTransform rt)
+    {
+        var hit = rt.gameObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        hit.raycastTarget = true;
+        return hit;
+    }
+
     public static Image Picture(string name, Transform parent, string art, Vector2? size = null, Vector2? position = null, Color? color = null)
     {
         var kit = UiArt.Get(art);
