@@ -109,7 +109,7 @@ public static class KitPage
         return label;
     }
 
-    private static readonly string[] s_pills = ["Mint", "Sky", "Sun", "Cherry", "Grape"];
+    private static readonly WidgetTemplates.Pill[] s_pills = Enum.GetValues<WidgetTemplates.Pill>();
     private static readonly string[] s_tabs = [UiArt.Hunter, UiArt.Shop, UiArt.Song, UiArt.Pass, UiArt.Rank];
 
     private static void Sliced(RectTransform box)
@@ -121,7 +121,7 @@ public static class KitPage
         for (int i = 0; i < s_pills.Length; i++)
         {
             float y = 340 + i * 84;
-            string up = "sprButton" + s_pills[i], down = up + "Pressed";
+            var (up, down) = WidgetTemplates.PillArt(s_pills[i]);
             Slice(b, up, 20, y, 220, 70);
             Say(b, "PLAY", 130, y + 42, 30, Color.white);
             Slice(b, down, 260, y, 220, 70);

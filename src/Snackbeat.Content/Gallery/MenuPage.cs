@@ -97,37 +97,21 @@ public static class MenuPage
     private static MainScreen Open()
     {
         GalleryScenes.PanelManager();
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        var go = new GameObject("GameManager");
-        go.SetActive(false);
-        var gm = go.AddComponent<GameManager>();
-        gm.enabled = false; // its start-up would load the save and the main scene
-        var cfg = ConfigManager.Instance;
-        int songs = cfg.Songs.Count;
-        var data = new GameData
+        GalleryScenes.GameState(() =>
         {
-            Gold = 2350,
-            IndexTutorial = 4,
-            UpdateConsent = true,
-            TimeLuckyWheel = PlatformServices.Current.Clock.Now.AddHours(-3),
-            TimeClaimDailyReward = PlatformServices.Current.Clock.Now.AddDays(-1),
-            CountClaimPlaySong = 2,
-            TypeClaimPlaySong = TypeRewardFree.Money,
-            ValueClaimPlaySong = 2000,
-        };
-        for (int i = 0; i < songs; i++)
-        {
-            data.ListUnlockSong.Add(i < 3 || i == 3);
-            data.ListFavoriteSong.Add(false);
-            data.ListStarEasy.Add(0); data.ListStarHard.Add(0); data.ListStarHell.Add(0);
-            data.ListScoreEasy.Add(0); data.ListScoreHard.Add(0); data.ListScoreHell.Add(0);
-        }
-        foreach (var (list, skins) in new[] { (data.ListSkinBF, cfg.ListSkinBF), (data.ListSkinGF, cfg.ListSkinGF), (data.ListSkinSpeaker, cfg.ListSkinSpeaker),
-                     (data.ListSkinBackground, cfg.ListSkinBackground), (data.ListSkinFood, cfg.ListSkinFood) })
-            for (int i = 0; i < skins.Count; i++) list.Add(0);
-        data.ListSongFreeRequire = [Rimo_Song.CrunchTime, Rimo_Song.SugarRush, Rimo_Song.NoodleWalk];
-        gm.Data = data;
-        go.SetActive(true);
+            var data = GalleryScenes.NewRecord(unlocked: 4);
+            var now = PlatformServices.Current.Clock.Now;
+            data.Gold = 2350;
+            data.IndexTutorial = 4;
+            data.UpdateConsent = true;
+            data.TimeLuckyWheel = now.AddHours(-3);
+            data.TimeClaimDailyReward = now.AddDays(-1);
+            data.CountClaimPlaySong = 2;
+            data.TypeClaimPlaySong = TypeRewardFree.Money;
+            data.ValueClaimPlaySong = 2000;
+            data.ListSongFreeRequire = [Rimo_Song.CrunchTime, Rimo_Song.SugarRush, Rimo_Song.NoodleWalk];
+            return data;
+        });
         return MainScreen.Show(Rimo_Song.Tutorials)!;
     }
 }

@@ -35,13 +35,6 @@ public static class MainScreenLayout
         var (go, canvas, _) = PanelTemplates.Root("MainScreen", layer);
         var m = go.AddComponent<MainScreen>();
         m.root = canvas;
-        // the game state's reward icons come with the interface kit; the screen shows them for gold and song targets
-        if (GameManager.HasInstance)
-        {
-            var gm = GameManager.Instance;
-            gm.sprGold ??= UiArt.Sprite(UiArt.Gold);
-            gm.sprSong ??= UiArt.Sprite(UiArt.Song);
-        }
         var rt = go.rectTransform!;
 
         // the whole window in the night colour, so the stage of the play never shows beside the menu
@@ -93,26 +86,21 @@ public static class MainScreenLayout
     private static void BuildTopBar(MainScreen m, RectTransform rt)
     {
         var bar = Box("TopBar", rt, new Vector2(1080, TopBarHeight), Vector2.Zero, Top, Top);
-        IconButton("OnClickSetting", bar, UiArt.Settings, Pill.Grape, new Vector2(95, -75), m.OnClickSetting);
+        TopButton("OnClickSetting", bar, UiArt.Settings, Pill.Grape, new Vector2(95, -75), m.OnClickSetting);
         var (counter, _) = GoldCounter("GoldCounter", bar, new Vector2(360, 100), new Vector2(180, -75), new Vector2(0, 1));
         ((RectTransform)counter.transform).pivot = new Vector2(0, 0.5f);
         counter.gameObject.SetActive(true);
-        var lucky = IconButton("OnClickLucky", bar, UiArt.Wheel, Pill.Sky, new Vector2(845, -75), m.OnClickLucky);
+        var lucky = TopButton("OnClickLucky", bar, UiArt.Wheel, Pill.Sky, new Vector2(845, -75), m.OnClickLucky);
         m.notiLucky = Dot("NotiLucky", lucky);
-        var reward = IconButton("OnClickReward", bar, UiArt.Gift, Pill.Sun, new Vector2(985, -75), m.OnClickReward);
+        var reward = TopButton("OnClickReward", bar, UiArt.Gift, Pill.Sun, new Vector2(985, -75), m.OnClickReward);
         m.notiLogin = Dot("NotiLogin", reward);
     }
 
-    /// <summary>A square pill with an icon, named after its handler, placed from the top-left corner of its parent.</summary>
-    private static TBButton IconButton(string name, RectTransform parent, string icon, Pill pill, Vector2 fromTopLeft, Action click, float size = 124)
-    {
-        var button = Button(name, parent, "", pill, new Vector2(size, size), null, click);
-        var brt = (RectTransform)button.transform;
-        brt.anchorMin = brt.anchorMax = new Vector2(0, 1);
-        brt.anchoredPosition = fromTopLeft;
-        Picture("Icon", brt, icon, new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 6));
-        return button;
-    }
+    private const float TopButtonSize = 124f;
+
+    /// <summary>A square icon button of the top bar, placed from the bar's top-left corner.</summary>
+    private static TBButton TopButton(string name, RectTransform bar, string icon, Pill pill, Vector2 fromTopLeft, Action click) =>
+        IconButton(name, bar, icon, pill, new Vector2(TopButtonSize, TopButtonSize), TopButtonSize * 0.62f, fromTopLeft, click, new Vector2(0, 1)).Button;
 
     private static GameObject Dot(string name, TBButton on)
     {
@@ -134,14 +122,11 @@ public static class MainScreenLayout
             ("PASS", UiArt.Pass, null, "TabPass"),
             ("RANK", UiArt.Rank, null, "TabRank"),
         ];
-        const float width = 1080f / 5f;
         for (int i = 0; i < tabs.Length; i++)
         {
             var (caption, icon, click, name) = tabs[i];
-            var tab = Box(name, bar, new Vector2(width - 12, 150), new Vector2(-2 * width + width * i, 14));
-            var hit = tab.gameObject.AddComponent<Image>();
-            hit.color = Color.clear;
-            hit.raycastTarget = true;
+            var tab = Box(name, bar, new Vector2(TabWidth - 12, 150), TabOnBar(i));
+            Hit(tab);
             if (click is not null)
             {
                 var button = tab.gameObject.AddComponent<Button>();
@@ -156,18 +141,26 @@ public static class MainScreenLayout
             var off = Stretch("TabOff", tab);
             Picture(off, UiArt.Tab);
             Picture("Icon", off, icon, new Vector2(80, 80), new Vector2(0, 18), click is null ? new Color(1, 1, 1, 0.45f) : Color.white);
-            Text(Box("Caption", off, new Vector2(width - 20, 40), new Vector2(0, -44)), caption, 30,
+            Text(Box("Caption", off, new Vector2(TabWidth - 20, 40), new Vector2(0, -44)), caption, 30,
                 click is null ? Hex(0xFFF4E0, 0.5f) : Cream);
-            var on = Box("TabOn", tab, new Vector2(width - 4, 170), new Vector2(0, 16));
+            var on = Box("TabOn", tab, new Vector2(TabWidth - 4, 170), new Vector2(0, 16));
             Picture(on, UiArt.TabSelected);
             Picture("Icon", on, icon, new Vector2(100, 100), new Vector2(0, 24));
-            Text(Box("Caption", on, new Vector2(width - 20, 44), new Vector2(0, -48)), caption, 34, Color.white);
+            Text(Box("Caption", on, new Vector2(TabWidth - 20, 44), new Vector2(0, -48)), caption, 34, Color.white);
             m.toogTabOn[i] = on.gameObject;
             m.toogTabOff[i] = off.gameObject;
             on.gameObject.SetActive(i == (int)TabMain.MAIN);
             off.gameObject.SetActive(i != (int)TabMain.MAIN);
         }
     }
+
+    private const float TabWidth = 1080f / 5f;
+
+    /// <summary>Centre of the <paramref name="i"/>-th tab from the tab bar's middle.</summary>
+    private static Vector2 TabOnBar(int i) => new(-2 * TabWidth + TabWidth * i, 14);
+
+    /// <summary>Centre of the <paramref name="i"/>-th tab from the screen's middle.</summary>
+    private static Vector2 TabAt(int i) => new Vector2(0, -960 + TabBarHeight / 2f) + TabOnBar(i);
 
     // ---------------- the main page ----------------
 
@@ -209,9 +202,7 @@ public static class MainScreenLayout
 
         // the category buttons in a row that scrolls sideways
         var row = FromTop("ScrollCategory", page, CategoryTop, CategoryHeight, 1080);
-        var rowHit = row.gameObject.AddComponent<Image>();
-        rowHit.color = Color.clear;
-        rowHit.raycastTarget = true;
+        Hit(row);
         row.gameObject.AddComponent<RectMask2D>();
         var rowScroll = row.gameObject.AddComponent<ScrollRect>();
         var content = Box("CategoryContent", row, new Vector2(1080, CategoryHeight), Vector2.Zero, new Vector2(0, 0.5f), new Vector2(0, 0.5f));
@@ -226,9 +217,7 @@ public static class MainScreenLayout
         // the song list
         var list = Stretch("ItemScrollView", page);
         Between(list, 0, ListTop);
-        var listHit = list.gameObject.AddComponent<Image>();
-        listHit.color = Color.clear;
-        listHit.raycastTarget = true;
+        Hit(list);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         var rows = Stretch("Content", list);
@@ -345,8 +334,7 @@ public static class MainScreenLayout
     private static void BuildRowParts(SongRow item, RectTransform card, Action<bool> play, Action ads)
     {
         // the preview: a round button with the note, on the left
-        var listen = Button("OnClickPreview", card, "", Pill.Sky, new Vector2(104, 104), new Vector2(-440, 2), item.OnClickPreview);
-        Picture("Icon", listen.transform, UiArt.Song, new Vector2(70, 70), new Vector2(0, 6));
+        IconButton("OnClickPreview", card, UiArt.Song, Pill.Sky, new Vector2(104, 104), 70, new Vector2(-440, 2), item.OnClickPreview);
 
         var name = Text(Box("TxtName", card, new Vector2(440, 60), new Vector2(-145, 24)), "", 44, Color.white, TextAnchor.MiddleLeft);
         name.resizeTextForBestFit = true;
@@ -375,8 +363,7 @@ public static class MainScreenLayout
         var on = Picture("ActiveFavorite", fav, UiArt.FavouriteOn, new Vector2(96, 96));
 
         var unlock = Box("GroupUnlock", card, new Vector2(300, 120), new Vector2(PlayX, 0));
-        var playButton = Button("OnClickPlay", unlock, "", Pill.Mint, new Vector2(200, 104), new Vector2(0, 2), () => play(true));
-        Picture("Icon", playButton.transform, UiArt.Play, new Vector2(70, 70), new Vector2(0, 6));
+        IconButton("OnClickPlay", unlock, UiArt.Play, Pill.Mint, new Vector2(200, 104), 70, new Vector2(0, 2), () => play(true));
 
         var locked = Box("GroupLock", card, new Vector2(340, 120), new Vector2(PlayX - 20, 0));
         var buyButton = Button("OnClickBuy", locked, "", Pill.Sun, new Vector2(190, 100), new Vector2(-78, 2), item.OnClickBuy);
@@ -406,16 +393,11 @@ public static class MainScreenLayout
         Picture(card, UiArt.CardDark);
         Picture("Icon", card, UiArt.Shop, new Vector2(160, 160), new Vector2(0, 90));
         Text(Box("Note", card, new Vector2(900, 150), new Vector2(0, -90)), "New outfits, speakers, snacks\nand stages are on their way!", 44, Cream);
-        (string Caption, Rimo_SkinType Type)[] types =
-        [
-            ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
-            ("Food", Rimo_SkinType.FoodSkin), ("Stage", Rimo_SkinType.BackgroundSkin),
-        ];
-        var row = FromTop("GroupShopTap", page, 650, 150, 1060);
-        for (int i = 0; i < types.Length; i++)
+        var row = FromTop("GroupShopTap", page, ShopRowTop, ShopRowHeight, 1060);
+        for (int i = 0; i < ShopTypes.Length; i++)
         {
-            var (caption, type) = types[i];
-            var at = new Vector2(-424 + 212 * i, 0);
+            var (caption, type) = ShopTypes[i];
+            var at = ShopTapOnRow(i);
             var glow = Picture($"Toggle{type}", row, UiArt.Card, new Vector2(208, 146), at + new Vector2(0, 4), Sun);
             m.lsToogleButtonShop[(int)type] = glow.gameObject;
             glow.gameObject.SetActive(type == Rimo_SkinType.BFSkin);
@@ -424,15 +406,21 @@ public static class MainScreenLayout
         }
     }
 
-    /// <summary>Centre of the shop page's skin-type button of <paramref name="type"/>, from the page's top middle.</summary>
-    private static Vector2 ShopTapFromTop(Rimo_SkinType type)
-    {
-        int i = type switch
-        {
-            Rimo_SkinType.BFSkin => 0, Rimo_SkinType.GFSkin => 1, Rimo_SkinType.SpeakerSkin => 2, Rimo_SkinType.FoodSkin => 3, _ => 4,
-        };
-        return new Vector2(-424 + 212 * i, -(650 + 75));
-    }
+    /// <summary>The shop page's skin-type buttons in their order across the row, with their captions.</summary>
+    private static readonly (string Caption, Rimo_SkinType Type)[] ShopTypes =
+    [
+        ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
+        ("Food", Rimo_SkinType.FoodSkin), ("Stage", Rimo_SkinType.BackgroundSkin),
+    ];
+
+    private const float ShopRowTop = 650f, ShopRowHeight = 150f;
+
+    /// <summary>Centre of the shop row's <paramref name="i"/>-th skin-type button, from the row's middle.</summary>
+    private static Vector2 ShopTapOnRow(int i) => new(-424 + 212 * i, 0);
+
+    /// <summary>Centre of the shop page's skin-type button of <paramref name="type"/>, from the screen's middle.</summary>
+    private static Vector2 ShopTapAt(Rimo_SkinType type) =>
+        new Vector2(0, 960 - TopBarHeight - ShopRowTop - ShopRowHeight / 2f) + ShopTapOnRow(Array.FindIndex(ShopTypes, t => t.Type == type));
 
     // ---------------- the hunter page ----------------
 
@@ -451,8 +439,8 @@ public static class MainScreenLayout
         m.txtHunterSongName.resizeTextMaxSize = 60;
         m.txtHunterSongName.resizeTextMinSize = 30;
 
-        var play = Button("OnClickHunterPlay", card, "", Pill.Sky, new Vector2(120, 120), new Vector2(-120, 40), m.OnClickHunterPlay);
-        m.imgBtnHunterPlay = Picture("ImgBtnHunterPlay", play.transform, UiArt.Pause, new Vector2(76, 76), new Vector2(0, 6));
+        m.imgBtnHunterPlay = IconButton("OnClickHunterPlay", card, UiArt.Pause, Pill.Sky, new Vector2(120, 120), 76, new Vector2(-120, 40),
+            m.OnClickHunterPlay, iconName: "ImgBtnHunterPlay").Icon;
         m.sprBtnHunterPlay = [UiArt.Sprite(UiArt.Play), UiArt.Sprite(UiArt.Pause)];
         var bar = ProgressBar("BarHunterFill", card, 420, new Vector2(170, 40), sliced: false, thumb: false);
         m.imgHunterFill = bar.FG;
@@ -498,9 +486,7 @@ public static class MainScreenLayout
         // the blocker: the whole window, see-through, over everything of the screen's own drawing
         var block = Stretch("ObjDisableTouch", rt);
         block.gameObject.AddComponent<CoverWindow>();
-        var blocker = block.gameObject.AddComponent<Image>();
-        blocker.color = Color.clear;
-        blocker.raycastTarget = true;
+        Hit(block);
         m.objDisableTouch = block.gameObject;
         block.gameObject.SetActive(false);
 
@@ -514,7 +500,7 @@ public static class MainScreenLayout
 
         // step 3: the shop tab, pressed through the blocker
         var tut3 = HintCanvas("ObjTut3", rt, TargetOrder);
-        var shopTab = new Vector2(-1080f / 5f, -960 + TabBarHeight / 2f + 14);
+        var shopTab = TabAt((int)TabMain.SHOP);
         Target("OnClickShop", tut3, shopTab, new Vector2(200, 160), m.OnClickShop);
         Pointer(tut3, shopTab + new Vector2(40, 150));
         Bubble(tut3, "Your prize is waiting in the shop!", shopTab + new Vector2(216, 300));
@@ -522,7 +508,7 @@ public static class MainScreenLayout
 
         // step 4: the stage button of the shop page
         var tut4 = HintCanvas("ObjTut4", rt, TargetOrder);
-        var stageTap = new Vector2(0, 960 - TopBarHeight) + ShopTapFromTop(Rimo_SkinType.BackgroundSkin);
+        var stageTap = ShopTapAt(Rimo_SkinType.BackgroundSkin);
         Target("OnClickShopTap4", tut4, stageTap, new Vector2(196, 122), m.OnClickShopTap4);
         Pointer(tut4, stageTap + new Vector2(20, -130));
         Bubble(tut4, "Pick a new stage!", stageTap + new Vector2(-330, -250));
@@ -544,9 +530,7 @@ public static class MainScreenLayout
     private static void Target(string name, RectTransform parent, Vector2 at, Vector2 size, Action click)
     {
         var rt = Box(name, parent, size, at);
-        var hit = rt.gameObject.AddComponent<Image>();
-        hit.color = Color.clear;
-        hit.raycastTarget = true;
+        Hit(rt);
         var button = rt.gameObject.AddComponent<Button>();
         button.transition = Selectable.Transition.None;
         button.onClick.AddListener(click);

@@ -40,8 +40,8 @@ public static class PlayScreenLayout
         s.openSound = TYPE_SOUND.CONFIRM;
         var rt = go.rectTransform!;
 
-        s.btnBack = IconButton("btnBack", rt, UiArt.Pause, Pill.Grape, new Vector2(90, -90), TopLeft, s.ButtonPause);
-        s.btnSetting = IconButton("btnSetting", rt, UiArt.Settings, Pill.Grape, new Vector2(-90, -90), TopRight, s.ButtonSetting);
+        s.btnBack = CornerButton("btnBack", rt, UiArt.Pause, new Vector2(90, -90), TopLeft, s.ButtonPause);
+        s.btnSetting = CornerButton("btnSetting", rt, UiArt.Settings, new Vector2(-90, -90), TopRight, s.ButtonSetting);
         s.txtName = Text(Box("TxtName", rt, new Vector2(700, 90), new Vector2(0, -70), Top), "", 58, Cream);
         s.txtScore = Text(Box("TxtScore", rt, new Vector2(700, 70), new Vector2(0, -150), Top), "", 46, Sun);
 
@@ -123,11 +123,10 @@ public static class PlayScreenLayout
     }
 
     /// <summary>A round button with an icon in a corner; the holder (what the screen shows and hides) is named after it.</summary>
-    private static GameObject IconButton(string name, RectTransform parent, string icon, Pill pill, Vector2 at, Vector2 anchor, Action click)
+    private static GameObject CornerButton(string name, RectTransform parent, string icon, Vector2 at, Vector2 anchor, Action click)
     {
         var holder = Box(name + "Corner", parent, new Vector2(130, 130), at, anchor);
-        var button = Button(name, holder, "", pill, new Vector2(130, 130), null, click);
-        Picture("Icon", button.transform, icon, new Vector2(76, 76), new Vector2(0, 6));
+        IconButton(name, holder, icon, Pill.Grape, new Vector2(130, 130), 76, onClick: click);
         return holder.gameObject;
     }
 

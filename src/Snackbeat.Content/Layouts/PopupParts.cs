@@ -44,7 +44,7 @@ public static class PopupParts
         if (disc is { } pill)
         {
             // the body takes the pointer over its whole size; the icon on it is what the panel changes
-            Picture(rt, PillArt(pill), raycast: true);
+            Picture(rt, PillArt(pill).Up, raycast: true);
             float side = iconSize > 0 ? iconSize : MathF.Min(size.X, size.Y) * 0.6f;
             glyph = Picture("Icon", rt, icon, new Vector2(side, side), new Vector2(0, 8));
         }
@@ -65,13 +65,4 @@ public static class PopupParts
     /// <summary>The close button in a card's top right corner, named as scripts tap it.</summary>
     public static TBButton CloseButton(RectTransform card, Action onClick) =>
         IconButton("btnClose", card, UiArt.Close, new Vector2(120, 120), new Vector2(card.sizeDelta.X / 2f - 90, card.sizeDelta.Y / 2f - 90), onClick);
-
-    private static string PillArt(Pill pill) => pill switch
-    {
-        Pill.Mint => UiArt.ButtonMint,
-        Pill.Sky => UiArt.ButtonSky,
-        Pill.Sun => UiArt.ButtonSun,
-        Pill.Cherry => UiArt.ButtonCherry,
-        _ => UiArt.ButtonGrape,
-    };
 }

@@ -71,6 +71,15 @@ public static class WidgetTemplates
         return image;
     }
 
+    /// <summary>A see-through image over the whole box that takes the pointer, for a box that catches presses or drags without showing anything.</summary>
+    public static Image Hit(RectTransform rt)
+    {
+        var hit = rt.gameObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        hit.raycastTarget = true;
+        return hit;
+    }
+
     public static Image Picture(string name, Transform parent, string art, Vector2? size = null, Vector2? position = null, Color? color = null)
     {
         var kit = UiArt.Get(art);
@@ -138,7 +147,8 @@ public static class WidgetTemplates
     /// <summary>The button kinds of the kit: body picture and its pressed picture.</summary>
     public enum Pill { Mint, Sky, Sun, Cherry, Grape }
 
-    private static (string Up, string Down) PillArt(Pill pill) => pill switch
+    /// <summary>The kit's pictures of a button kind: its body and its pressed body.</summary>
+    internal static (string Up, string Down) PillArt(Pill pill) => pill switch
     {
         Pill.Mint => (UiArt.ButtonMint, UiArt.ButtonMintPressed),
         Pill.Sky => (UiArt.ButtonSky, UiArt.ButtonSkyPressed),
@@ -183,6 +193,24 @@ public static class WidgetTemplates
         go.SetActive(true);
         button.Setup();
         return button;
+    }
+
+    /// <summary>
+    /// A pill button without a caption, named after its handler, with a square icon of <paramref name="iconSide"/> on
+    /// its body (named <paramref name="iconName"/>); placed from <paramref name="anchor"/> of its parent, the middle unless given.
+    /// </summary>
+    public static (TBButton Button, Image Icon) IconButton(string name, Transform parent, string icon, Pill pill, Vector2 size, float iconSide,
+        Vector2? position = null, Action? onClick = null, Vector2? anchor = null, string iconName = "Icon")
+    {
+        var button = Button(name, parent, "", pill, size, position, onClick);
+        if (anchor is { } at)
+        {
+            var rt = (RectTransform)button.transform;
+            rt.anchorMin = rt.anchorMax = at;
+            rt.anchoredPosition = position ?? Vector2.Zero;
+        }
+        var image = Picture(iconName, button.transform, icon, new Vector2(iconSide, iconSide), new Vector2(0, 6));
+        return (button, image);
     }
 
     /// <summary>An item cell: the icon named by its code name over its quantity; the whole cell takes clicks.</summary>

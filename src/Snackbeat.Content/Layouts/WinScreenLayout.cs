@@ -66,9 +66,7 @@ public static class WinScreenLayout
 
         w.fxMoney = CoinFx("CoinFx", rt, icon, new Vector2(240, 170), new Vector2(-300, 0), new Vector2(300, 400));
         var block = Stretch("objNoTouch", rt);
-        var blocker = block.gameObject.AddComponent<Engine.UI.Image>();
-        blocker.color = Color.clear;
-        blocker.raycastTarget = true;
+        Hit(block);
         w.objNoTouch = block.gameObject;
         return w;
     }
