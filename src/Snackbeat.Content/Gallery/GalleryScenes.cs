@@ -92,28 +92,6 @@ public static class GalleryScenes
         gm.gameObject.SetActive(true);
     }
 
-    /// <summary>
-    /// A save record fitted to the catalogue as a new player's: an entry per song and per skin, nothing won, nothing
-    /// owned, the first <paramref name="unlocked"/> songs open.
-    /// </summary>
-    public static GameData NewRecord(int unlocked = 3)
-    {
-        var cfg = ConfigManager.Instance;
-        var data = new GameData();
-        for (int i = 0; i < cfg.Songs.Count; i++)
-        {
-            data.ListUnlockSong.Add(i < unlocked);
-            data.ListFavoriteSong.Add(false);
-            data.ListStarEasy.Add(0); data.ListStarHard.Add(0); data.ListStarHell.Add(0);
-            data.ListScoreEasy.Add(0); data.ListScoreHard.Add(0); data.ListScoreHell.Add(0);
-        }
-        foreach (var (list, skins) in new[] { (data.ListSkinBF, cfg.ListSkinBF.Count), (data.ListSkinGF, cfg.ListSkinGF.Count),
-                     (data.ListSkinSpeaker, cfg.ListSkinSpeaker.Count), (data.ListSkinBackground, cfg.ListSkinBackground.Count),
-                     (data.ListSkinFood, cfg.ListSkinFood.Count) })
-            for (int i = 0; i < skins; i++) list.Add(0);
-        return data;
-    }
-
     private static T Root<T>(string name) where T : Component, new()
     {
         var go = new GameObject(name);

@@ -99,7 +99,8 @@ public static class MenuPage
         GalleryScenes.PanelManager();
         GalleryScenes.GameState(() =>
         {
-            var data = GalleryScenes.NewRecord(unlocked: 4);
+            var data = GameManager.NewRecord(ConfigManager.Instance);
+            data.ListUnlockSong[3] = true;
             var now = PlatformServices.Current.Clock.Now;
             data.Gold = 2350;
             data.IndexTutorial = 4;

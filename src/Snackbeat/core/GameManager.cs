@@ -89,23 +89,7 @@ public class GameManager : Singleton<GameManager>
         }
         else
         {
-            Data = new GameData();
-            for (int i = 0; i < songCount; i++)
-            {
-                Data.ListUnlockSong.Add(i < 3);
-                Data.ListFavoriteSong.Add(false);
-                Data.ListStarEasy.Add(0);
-                Data.ListStarHard.Add(0);
-                Data.ListStarHell.Add(0);
-                Data.ListScoreEasy.Add(0);
-                Data.ListScoreHard.Add(0);
-                Data.ListScoreHell.Add(0);
-            }
-            Grow(Data.ListSkinBF, cfg.ListSkinBF.Count);
-            Grow(Data.ListSkinGF, cfg.ListSkinGF.Count);
-            Grow(Data.ListSkinSpeaker, cfg.ListSkinSpeaker.Count);
-            Grow(Data.ListSkinBackground, cfg.ListSkinBackground.Count);
-            Grow(Data.ListSkinFood, cfg.ListSkinFood.Count);
+            Data = NewRecord(cfg);
             var now = PlatformServices.Current.Clock.Now;
             Data.TimeLuckyWheel = now.AddDays(-1);
             Data.TimeClaimDailyReward = now.AddDays(-1);
@@ -118,6 +102,29 @@ public class GameManager : Singleton<GameManager>
         RefreshNewDay();
         PlatformServices.Current.AdNetwork.Initialize(static () => { });
         Application.targetFrameRate = 60;
+    }
+
+    /// <summary>A new player's record fitted to the catalogue: the first three songs open, nothing else won or owned.</summary>
+    public static GameData NewRecord(ConfigManager cfg)
+    {
+        var data = new GameData();
+        for (int i = 0; i < cfg.Songs.Count; i++)
+        {
+            data.ListUnlockSong.Add(i < 3);
+            data.ListFavoriteSong.Add(false);
+            data.ListStarEasy.Add(0);
+            data.ListStarHard.Add(0);
+            data.ListStarHell.Add(0);
+            data.ListScoreEasy.Add(0);
+            data.ListScoreHard.Add(0);
+            data.ListScoreHell.Add(0);
+        }
+        Grow(data.ListSkinBF, cfg.ListSkinBF.Count);
+        Grow(data.ListSkinGF, cfg.ListSkinGF.Count);
+        Grow(data.ListSkinSpeaker, cfg.ListSkinSpeaker.Count);
+        Grow(data.ListSkinBackground, cfg.ListSkinBackground.Count);
+        Grow(data.ListSkinFood, cfg.ListSkinFood.Count);
+        return data;
     }
 
     private static void Grow(List<int> list, int length)
