@@ -89,6 +89,9 @@ public sealed class ScriptedRunTests : IDisposable
             +0 wait objTut2 10
             +1 shot "{step2}"
             +0 tap OnClickPlay
+            # that song's win pays the tutorial's stage, announced over the screen
+            +0 wait "New stage unlocked!" 400
+            +0.5 tap btnClose
             # that song's win is the last of the tutorial's: only home again, then the hint at the shop tab
             +0 wait btnTutHome 400
             +0.5 tap btnTutHome

@@ -147,25 +147,29 @@ public sealed class RewardPopupTests : IDisposable
 
     public enum Source { DailyBonus, Wheel }
 
-    public static TheoryData<Source, bool, int, TypeRewardFree> BigPrizes => new()
+    public enum Left { Song, Stage, Nothing }
+
+    public static TheoryData<Source, Left, int, TypeRewardFree, int> BigPrizes => new()
     {
-        // a locked song left: it is the prize, with the fifth day's gold on the daily reward and none on the wheel
-        { Source.DailyBonus, true, 1000, TypeRewardFree.Song },
-        { Source.Wheel, true, 0, TypeRewardFree.Song },
+        // the one thing left to win is the prize, with the fifth day's gold on the daily reward and none on the wheel
+        { Source.DailyBonus, Left.Song, 1000, TypeRewardFree.Song, 9 },
+        { Source.Wheel, Left.Song, 0, TypeRewardFree.Song, 9 },
+        { Source.DailyBonus, Left.Stage, 1000, TypeRewardFree.SkinBG, 2 },
+        { Source.Wheel, Left.Stage, 0, TypeRewardFree.SkinBG, 2 },
         // nothing left to win: gold alone
-        { Source.DailyBonus, false, 4000, TypeRewardFree.Money },
-        { Source.Wheel, false, 3000, TypeRewardFree.Money },
+        { Source.DailyBonus, Left.Nothing, 4000, TypeRewardFree.Money, 4000 },
+        { Source.Wheel, Left.Nothing, 3000, TypeRewardFree.Money, 3000 },
     };
 
     [Theory]
     [MemberData(nameof(BigPrizes))]
-    public void The_big_prize_is_the_one_thing_left_to_win_or_gold(Source source, bool songLeft, int gold, TypeRewardFree kind)
+    public void The_big_prize_is_the_one_thing_left_to_win_or_gold(Source source, Left left, int gold, TypeRewardFree kind, int value)
     {
-        const int song = 9;
-        OwnEverythingBut(songLeft ? [song] : []);
-        // the song was also the play-to-claim target: giving it away draws a new target
-        Data.TypeClaimPlaySong = TypeRewardFree.Song;
-        Data.ValueClaimPlaySong = song;
+        OwnEverythingBut(left == Left.Song ? [value] : []);
+        if (left == Left.Stage) Data.ListSkinBackground[value] = 0;
+        // the prize was also the play-to-claim target: giving it away draws a new target
+        Data.TypeClaimPlaySong = kind;
+        Data.ValueClaimPlaySong = value;
         Data.Gold = 0;
         if (source == Source.DailyBonus)
         {
@@ -186,9 +190,10 @@ public sealed class RewardPopupTests : IDisposable
         }
 
         Assert.Equal(gold, Data.Gold);
-        Assert.Equal((kind, kind == TypeRewardFree.Money ? gold : song), PopupLuckyWheelReward.last);
-        Assert.True(Data.ListUnlockSong[song]);
-        if (songLeft) Assert.Equal((TypeRewardFree.Money, 2000), (Data.TypeClaimPlaySong, Data.ValueClaimPlaySong));
+        Assert.Equal((kind, value), PopupLuckyWheelReward.last);
+        Assert.All(Data.ListUnlockSong, Assert.True);
+        Assert.True(Data.ListSkinBackground[2] >= PrizeRule.SkinGrant);
+        if (left != Left.Nothing) Assert.Equal((TypeRewardFree.Money, 2000), (Data.TypeClaimPlaySong, Data.ValueClaimPlaySong));
     }
 
     // ---------------- the lucky wheel ----------------
