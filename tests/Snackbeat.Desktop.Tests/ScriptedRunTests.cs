@@ -79,12 +79,19 @@ public sealed class ScriptedRunTests : IDisposable
             # the tutorial song opens by itself; its win offers only home
             +0 wait btnTutHome 300
             +0.5 tap btnTutHome
-            # home at step 1: the daily reward opens; closing it lifts the second song's row above the blocker
-            +0 wait btnClose 20
-            +0.5 tap btnClose
+            # home at step 1: the daily reward opens; its first day is claimed and announced, and closing it lifts
+            # the second song's row above the blocker
+            +0 wait btnClaim 20
+            +0.5 tap btnClaim
+            +0 wait "You got gold!" 5
+            +0.5 tap btnClose     # the announcement's
+            +0.5 tap btnClose     # the daily reward's
             +0 wait objTut2 10
             +1 shot "{step2}"
             +0 tap OnClickPlay
+            # that song's win pays the tutorial's stage, announced over the screen
+            +0 wait "New stage unlocked!" 400
+            +0.5 tap btnClose
             # that song's win is the last of the tutorial's: only home again, then the hint at the shop tab
             +0 wait btnTutHome 400
             +0.5 tap btnTutHome
@@ -103,6 +110,12 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Contains("UpdateConsent\\u0022:true", prefs);
         Assert.Contains("PlayCount\\u0022:2", prefs);
         Assert.Contains("IndexTutorial\\u0022:4", prefs);
+        // the gold is the day's 200 and what the two wins paid (stars × 20 + 100 each)
+        using var record = System.Text.Json.JsonDocument.Parse(System.Text.Json.JsonDocument.Parse(prefs).RootElement.GetProperty("GameData").GetString()!);
+        var saved = record.RootElement;
+        int stars = saved.GetProperty("ListStarEasy").EnumerateArray().Sum(e => e.GetInt32());
+        Assert.Equal(1, saved.GetProperty("DailyRewardCount").GetInt32());
+        Assert.Equal(200 + stars * 20 + 2 * 100, saved.GetProperty("Gold").GetInt32());
     }
 
     [Fact]

@@ -119,6 +119,15 @@ public static class UiArt
     public const string ToggleBox = "sprToggleBox";
     public const string Knob = "sprKnob";
 
+    // the daily reward and the lucky wheel
+    public const string DayTile = "sprDayTile";
+    public const string DayTileActive = "sprDayTileActive";
+    public const string DayTileBig = "sprDayTileBig";
+    public const string DayTileBigActive = "sprDayTileBigActive";
+    public const string Claimed = "sprClaimed";
+    public const string WheelBoard = "sprWheelBoard";
+    public const string WheelPointer = "sprWheelPointer";
+
     /// <summary>Side of the shared icon canvas in reference pixels.</summary>
     public const int IconSize = 128;
 
@@ -159,6 +168,12 @@ public static class UiArt
         Icon(Play), Icon(Pause), Icon(Settings), Icon(Home), Icon(Replay), Icon(Next), Icon(Close),
         Icon(Gift), Icon(Wheel), Icon(Shop), Icon(Hunter), Icon(Pass), Icon(Rank),
         Icon(Plus), Icon(Check), Icon(Paw),
+        // The daily reward's day tiles, each with the highlight drawn over it while its day can be claimed, and the
+        // claimed mark; the lucky wheel's board (sector k centred 60·k degrees anticlockwise from the top) and its pointer.
+        Whole(DayTile, 200, 260), Whole(DayTileActive, 200, 260),
+        Whole(DayTileBig, 860, 300), Whole(DayTileBigActive, 860, 300),
+        Icon(Claimed),
+        Whole(WheelBoard, 640, 640), Whole(WheelPointer, 136, 184),
         // The reminder dot on a menu button.
         Whole(Dot, 48, 48),
         // A toggle's box, on the icon canvas so that the check mark lies straight over it.

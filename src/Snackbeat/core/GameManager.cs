@@ -205,87 +205,36 @@ public class GameManager : Singleton<GameManager>
         Data.ListSongFreeRequire.Add((Rimo_Song)drawn);
     }
 
-    /// <summary>
-    /// The song ids a draw may give: those the catalogue has. A record from a larger catalogue (or edited by hand)
-    /// keeps entries beyond it, which are never drawn.
-    /// </summary>
+    /// <summary>The song ids a draw may give: the locked ones the catalogue has.</summary>
     private int CatalogueSongs => Math.Min(Data.ListUnlockSong.Count, ConfigManager.Instance.Songs.Count);
 
-    private List<int> LockedSongs()
-    {
-        var locked = new List<int>();
-        for (int i = 0; i < CatalogueSongs; i++)
-            if (!Data.ListUnlockSong[i]) locked.Add(i);
-        return locked;
-    }
+    private List<int> LockedSongs() => PrizeRule.LockedSongsOf(Data, ConfigManager.Instance.Songs.Count);
 
     // ---- play-to-claim target ----
 
     /// <summary>Chooses the next play-to-claim target among gold, the skin kinds that still have a candidate, and a locked song.</summary>
     public void GetNewSongReward(bool reset)
     {
-        var cfg = ConfigManager.Instance;
-        var kinds = new List<TypeRewardFree> { TypeRewardFree.Money };
-        var bf = Candidates(cfg.ListSkinBF, Data.ListSkinBF);
-        var gf = Candidates(cfg.ListSkinGF, Data.ListSkinGF);
-        var bg = Candidates(cfg.ListSkinBackground, Data.ListSkinBackground);
-        var food = Candidates(cfg.ListSkinFood, Data.ListSkinFood);
-        var speaker = Candidates(cfg.ListSkinSpeaker, Data.ListSkinSpeaker);
-        if (bf.Count > 0) kinds.Add(TypeRewardFree.SkinBF);
-        if (gf.Count > 0) kinds.Add(TypeRewardFree.SkinGF);
-        if (bg.Count > 0) kinds.Add(TypeRewardFree.SkinBG);
-        if (food.Count > 0) kinds.Add(TypeRewardFree.SkinFood);
-        if (speaker.Count > 0) kinds.Add(TypeRewardFree.SkinSpeaker);
-        var lockedSongs = LockedSongs();
-        if (lockedSongs.Count > 0) kinds.Add(TypeRewardFree.Song);
-
+        var rule = new PrizeRule(Data, ConfigManager.Instance);
+        var backgrounds = rule.Candidates(TypeRewardFree.SkinBG);
         // During the tutorial the target is a background; with none left to win, the usual rule applies.
-        if (Data.IndexTutorial < 3 && bg.Count > 0)
+        if (Data.IndexTutorial < 3 && backgrounds.Count > 0)
         {
             Data.TypeClaimPlaySong = TypeRewardFree.SkinBG;
-            Data.ValueClaimPlaySong = bg[Draw(bg.Count)];
+            Data.ValueClaimPlaySong = rule.DrawValue(TypeRewardFree.SkinBG, 0);
         }
         else
         {
-            int position = Draw(kinds.Count);
+            var kind = rule.DrawKind(goldFirst: true);
             if (reset) Data.CountClaimPlaySong = 0;
-            Data.TypeClaimPlaySong = kinds[position];
-            switch (Data.TypeClaimPlaySong)
-            {
-                case TypeRewardFree.Money:
-                    Data.ValueClaimPlaySong = 2000;
-                    break;
-                case TypeRewardFree.Song:
-                    Data.ValueClaimPlaySong = lockedSongs[Draw(lockedSongs.Count)];
-                    break;
-                default:
-                    var candidates = Data.TypeClaimPlaySong switch
-                    {
-                        TypeRewardFree.SkinBF => bf,
-                        TypeRewardFree.SkinGF => gf,
-                        TypeRewardFree.SkinBG => bg,
-                        TypeRewardFree.SkinFood => food,
-                        _ => speaker,
-                    };
-                    Data.ValueClaimPlaySong = candidates[Draw(candidates.Count)];
-                    break;
-            }
+            Data.TypeClaimPlaySong = kind;
+            Data.ValueClaimPlaySong = rule.DrawValue(kind, ClaimGold);
         }
         Database.SaveData();
     }
 
-    /// <summary>Skins at index 1 and above whose counter is still below a price they have.</summary>
-    private static List<int> Candidates(List<SkinConfig> skins, List<int> counters)
-    {
-        var found = new List<int>();
-        for (int i = 1; i < skins.Count; i++)
-        {
-            var skin = skins[i];
-            int counter = i < counters.Count ? counters[i] : 0;
-            if ((skin.PriceAds >= 1 && counter < skin.PriceAds) || (skin.Price >= 1 && counter < skin.Price)) found.Add(i);
-        }
-        return found;
-    }
+    /// <summary>The gold the play-to-claim target pays when it is gold.</summary>
+    public const int ClaimGold = 2000;
 
     // ---- notifications ----
 

@@ -27,7 +27,9 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(LoseScreenLayout), ["ButtonContinue", "ButtonReplay", "ButtonMainMenu", "btnTutContinue"] },
         { nameof(PopupPauseLayout), ["ButtonResume", "ButtonRestart", "ButtonMainMenu"] },
         { nameof(PopupPlayMusicLayout), ["btnPlay", "btnLike", "btnPlayGame", "btnPlayAds", "btnClose"] },
-        { nameof(PopupDailyRewardLayout), ["btnClose"] },
+        { nameof(PopupDailyRewardLayout), ["btnClaim", "btnAds", "btnClose"] },
+        { nameof(PopupLuckyWheelLayout), ["btnFree", "btnAds", "btnClose"] },
+        { nameof(PopupLuckyWheelRewardLayout), ["btnClose"] },
         { nameof(PopupConsentLayout), ["btnAgree", "btnDecline"] },
     };
 
@@ -38,6 +40,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(LoseScreenLayout) => LoseScreenLayout.Build(null),
         nameof(PopupPlayMusicLayout) => PopupPlayMusicLayout.Build(null),
         nameof(PopupDailyRewardLayout) => PopupDailyRewardLayout.Build(null),
+        nameof(PopupLuckyWheelLayout) => PopupLuckyWheelLayout.Build(null),
+        nameof(PopupLuckyWheelRewardLayout) => PopupLuckyWheelRewardLayout.Build(null),
         nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
         _ => PopupPauseLayout.Build(null),
     };

@@ -384,7 +384,6 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
     {
         WithServices(network: new Network(false));
         var m = Open();
-        int wheels = PopupLuckyWheel.timesShown;
         foreach (var name in new[] { "OnClickReward", "OnClickLucky", "OnClickHunter", "OnClickShop" })
         {
             PopupWarning.last = null;
@@ -395,11 +394,11 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.Equal(TabMain.MAIN, m.selectedTab);
         Assert.Equal(0f, m.groupAll!.anchoredPosition.X);
         Assert.False(PopupDailyReward.Instance is { } reward && reward.gameObject.activeSelf, "the daily reward opened without a network");
-        Assert.Equal(wheels, PopupLuckyWheel.timesShown);
+        Assert.False(PopupLuckyWheel.Instance is { } wheel && wheel.gameObject.activeSelf, "the wheel opened without a network");
 
         WithServices(network: new Network(true));
         Press(Named(m, "OnClickLucky").GetComponent<Button>()!);
-        Assert.Equal(wheels + 1, PopupLuckyWheel.timesShown);
+        Assert.Same(PopupLuckyWheel.Instance, GUIManager.Instance.GetTopPopup());
     }
 
     // ---------------- the hunter tab ----------------
@@ -589,7 +588,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         var m = Assert.IsType<MainScreen>(GUIManager.Instance.GetCurrentScreen());
         // the daily reward opens by itself; closing it moves the tutorial on
         var reward = Assert.IsType<PopupDailyReward>(GUIManager.Instance.GetTopPopup());
-        Press(reward.btnClose!.transform);
+        Press(Named(reward, "btnClose").transform);
         Seconds(0.6f);
         Assert.Equal(2, data.IndexTutorial);
         var lifted = (ItemSelectSong)m.itemScrollView!.GetCellViewAtDataIndex(1)!;
@@ -605,6 +604,12 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.True(win.btnTutHome!.activeSelf);
         Assert.False(win.groupButton!.activeSelf);
         Seconds(2.2f);
+        // a play-to-claim target paid on this win is announced over the screen: the player collects it first
+        if (PopupLuckyWheelReward.Instance is { } announced && announced.gameObject.activeSelf)
+        {
+            Press(Named(announced, "btnClose").transform);
+            Seconds(0.5f);
+        }
         Press(win.btnTutHome.transform);
         Seconds(4.5f);
         m = Assert.IsType<MainScreen>(GUIManager.Instance.GetCurrentScreen());

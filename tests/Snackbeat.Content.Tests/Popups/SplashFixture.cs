@@ -16,7 +16,9 @@ public sealed class SplashFixture : IDisposable
     public readonly RecordingAds Ads = new();
     public readonly MemoryPreferenceStore Store = new();
 
-    public SplashFixture()
+    /// <param name="clock">The device clock, the system's unless given.</param>
+    /// <param name="random">The random source, the system's unless given.</param>
+    public SplashFixture(IClock? clock = null, IRandomSource? random = null)
     {
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
@@ -25,7 +27,12 @@ public sealed class SplashFixture : IDisposable
         Screen.width = 540;
         Screen.height = 960;
         Input.Apply(default);
-        GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices { AdMediation = Ads });
+        GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices
+        {
+            AdMediation = Ads,
+            Clock = clock ?? new SystemClock(),
+            Random = random ?? new SystemRandomSource(),
+        });
         AudioSystem.Init(null);
         GameBoot.Start();
         Frames(3);
