@@ -1,0 +1,41 @@
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop.Platform;
+
+/// <summary>
+/// The cloud platform of the desktop needs one thing of the machine: a data folder it can write, where the service
+/// files live. The check writes and removes a small file there, off the frame thread.
+/// </summary>
+public sealed class DesktopCloudPlatform : ICloudPlatform
+{
+    private readonly string _folder;
+    private readonly object _app = new();
+
+    public DesktopCloudPlatform(string folder) => _folder = folder;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(Check);
+
+    public object GetDefaultApp() => _app;
+
+    private DependencyStatus Check()
+    {
+        string probe = Path.Combine(_folder, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return DependencyStatus.Available;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Debug.LogWarning($"Cloud services: the data folder {_folder} cannot be written: {e.Message}");
+            return DependencyStatus.UnavailablePermission;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException)
+        {
+            Debug.LogWarning($"Cloud services: the data folder {_folder} cannot be used: {e.Message}");
+            return e is DirectoryNotFoundException ? DependencyStatus.UnavailableMissing : DependencyStatus.UnavailableOther;
+        }
+    }
+}
