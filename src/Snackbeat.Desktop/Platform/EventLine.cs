@@ -14,7 +14,12 @@ public sealed class EventLine
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _json;
 
-    public EventLine() => _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = false });
+    public EventLine() => _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions
+    {
+        Indented = false,
+        // a file for people and tools, not a web page: '+' and non-ASCII letters stay as they are
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    });
 
     public Utf8JsonWriter Begin(DateTime time, TimeZoneInfo zone)
     {
