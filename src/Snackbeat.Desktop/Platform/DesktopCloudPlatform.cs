@@ -13,7 +13,9 @@ public sealed class DesktopCloudPlatform : ICloudPlatform
 
     public DesktopCloudPlatform(string folder) => _folder = folder;
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(Check);
+    // a thread of its own: at start-up the pool is busy with art and music, and the game's services wait for this
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
+        Task.Factory.StartNew(Check, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public object GetDefaultApp() => _app;
 

@@ -297,7 +297,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     {
         Task[] running;
         lock (_running) running = _running.ToArray();
-        try { Task.WaitAll(running, TimeSpan.FromSeconds(2)); }
+        try { Task.WaitAll(running, TimeSpan.FromSeconds(1)); }
         catch (AggregateException) { } // failures were logged and reported to the game already
         _closing.Cancel();
         _http.Dispose();
