@@ -74,7 +74,8 @@ namespace Snackbeat.Desktop
                 var content = new SnackbeatCatalogue(Path.Combine(data, "cache"));
                 // the remote configuration comes from the command line, else from the build's setting
                 string? remoteConfig = options.RemoteConfig ?? content.CreateGameSetting().remoteConfigSource;
-                services = Platform.DesktopServices.Create(data, remoteConfig, keepFiles: !options.Autoplay || options.DataDir is not null);
+                services = Platform.DesktopServices.Create(data, remoteConfig, keepFiles: !options.Autoplay || options.DataDir is not null,
+                    waited: options.Headless);
                 GameBoot.Install(content, services);
                 if (options.Song is { } song)
                 {

@@ -9,13 +9,20 @@ namespace Snackbeat.Desktop.Platform;
 public sealed class DesktopCloudPlatform : ICloudPlatform
 {
     private readonly string _folder;
+    private readonly bool _waited;
     private readonly object _app = new();
 
-    public DesktopCloudPlatform(string folder) => _folder = folder;
+    /// <param name="waited">Check before returning, for a headless run that must come out the same every time.</param>
+    public DesktopCloudPlatform(string folder, bool waited = false)
+    {
+        _folder = folder;
+        _waited = waited;
+    }
 
     // a thread of its own: at start-up the pool is busy with art and music, and the game's services wait for this
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
-        Task.Factory.StartNew(Check, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => _waited
+        ? Task.FromResult(Check())
+        : Task.Factory.StartNew(Check, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public object GetDefaultApp() => _app;
 

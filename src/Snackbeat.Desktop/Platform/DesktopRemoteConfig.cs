@@ -37,9 +37,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
     /// <param name="stateFile">remote-config.json: read at once; written after each fetch and activation when <paramref name="keepState"/>.</param>
     /// <param name="source">An http or https address, a file path, or none.</param>
+    /// <param name="waited">Fetch and activate before returning, for a headless run that must come out the same every time.</param>
     public DesktopRemoteConfig(string stateFile, string? source, IClock clock, bool keepState = true,
-        HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+        HttpMessageHandler? handler = null, TimeSpan? timeout = null, bool waited = false)
     {
+        _waited = waited;
         _stateFile = stateFile;
         _source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
         _clock = clock;
@@ -87,9 +89,16 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     }));
 
     private readonly List<Task> _running = new();
+    private readonly bool _waited;
 
     private T Track<T>(T task) where T : Task
     {
+        if (_waited)
+        {
+            try { task.Wait(); }
+            catch (AggregateException) { } // the task carries its failure to the caller
+            return task;
+        }
         lock (_running)
         {
             _running.RemoveAll(static t => t.IsCompleted);
@@ -111,7 +120,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
             }
             if (now < _throttledUntil) throw Fail(FetchFailureReason.Throttled, $"fetches are held back until {_throttledUntil:O}");
         }
-        if (_source is null) throw Fail(FetchFailureReason.Error, "no remote configuration source is set");
+        // none is the build's default: not worth a warning
+        if (_source is null) throw Fail(FetchFailureReason.Error, "no remote configuration source is set", quiet: true);
 
         string content;
         if (Uri.TryCreate(_source, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
@@ -216,10 +226,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         return values;
     }
 
-    private RemoteConfigFetchException Fail(FetchFailureReason reason, string message)
+    private RemoteConfigFetchException Fail(FetchFailureReason reason, string message, bool quiet = false)
     {
         lock (_gate) _info = new RemoteConfigInfo(LastFetchStatus.Failure, reason, _throttledUntil, _fetchTime);
-        Debug.LogWarning("Remote configuration: " + message);
+        if (quiet) Debug.Log("Remote configuration: " + message);
+        else Debug.LogWarning("Remote configuration: " + message);
         return new RemoteConfigFetchException(reason, message);
     }
 

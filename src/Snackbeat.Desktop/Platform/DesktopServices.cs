@@ -10,7 +10,11 @@ public static class DesktopServices
     /// <param name="dataFolder">The data folder the service files live in.</param>
     /// <param name="remoteConfigSource">Where the remote configuration is fetched from (none: every fetch fails).</param>
     /// <param name="keepFiles">False for a run that must leave the data folder as it was (the bot's, without a folder of its own).</param>
-    public static PlatformServices Create(string? dataFolder = null, string? remoteConfigSource = null, bool keepFiles = true)
+    /// <param name="waited">
+    /// The start-up's background work (the folder check, the remote configuration's fetch) is waited for where it is
+    /// asked, so a headless run, whose frames do not keep to the clock, comes out the same every time.
+    /// </param>
+    public static PlatformServices Create(string? dataFolder = null, string? remoteConfigSource = null, bool keepFiles = true, bool waited = false)
     {
         if (dataFolder is null)
             return new()
@@ -26,8 +30,8 @@ public static class DesktopServices
             Browser = new DesktopBrowser(),
             Network = new DesktopNetwork(),
             Analytics = new DesktopAnalytics(files, clock),
-            Cloud = new DesktopCloudPlatform(dataFolder),
-            RemoteConfig = new DesktopRemoteConfig(Path.Combine(dataFolder, DesktopRemoteConfig.FileName), remoteConfigSource, clock, keepFiles),
+            Cloud = new DesktopCloudPlatform(dataFolder, waited),
+            RemoteConfig = new DesktopRemoteConfig(Path.Combine(dataFolder, DesktopRemoteConfig.FileName), remoteConfigSource, clock, keepFiles, waited: waited),
             Messaging = new NoMessaging(), // the desktop has no push messaging: the messaging client never receives a token
             Attribution = new DesktopAttribution(files, clock),
         };

@@ -77,7 +77,7 @@ public abstract class SongRow : CellView
     public void OnClickAds()
     {
         AudioAssistant.Shot(TYPE_SOUND.TOUCH);
-        // the press is reported before the play it grants at once
+        OnCompleteAds(0);
         var data = GameManager.Instance.Data;
         if (data.FirstPlayAds && songConfig is not null)
         {
@@ -85,7 +85,6 @@ public abstract class SongRow : CellView
             data.FirstPlayAds = false;
             Database.SaveData();
         }
-        OnCompleteAds(0);
     }
 
     /// <summary>The try-once play: the song starts and stays locked.</summary>
