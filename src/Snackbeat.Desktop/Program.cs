@@ -95,8 +95,10 @@ namespace Snackbeat.Desktop
             }
 
             var runner = script is null ? null : new ScriptRunner(script, Console.Error);
-            int code = new GameHost(options, Path.Combine(data, "logs"), runner).Run();
-            if (services is not null) Platform.DesktopServices.Close(services);
+            int code;
+            // the services' files get what they still hold however the run ends
+            try { code = new GameHost(options, Path.Combine(data, "logs"), runner).Run(); }
+            finally { if (services is not null) Platform.DesktopServices.Close(services); }
             Debug.Log($"Snackbeat closing with code {code}");
             return code;
         }

@@ -79,6 +79,26 @@ public sealed class ServicesRunTests : IDisposable
     }
 
     [Fact]
+    public void A_bot_run_without_a_data_folder_sends_its_wins_to_no_service_file()
+    {
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir);
+        try
+        {
+            string folder = Path.Combine(_dir, "snackbeat");
+            string source = Path.Combine(_dir, "remote.json");
+            File.WriteAllText(source, "{\"LevelEngageTrack\": 1}");
+            var (code, err) = Run("--headless", "--dt", "0.05", "--song", "0", "--difficulty", "EASY", "--autoplay", "--exit-after-play",
+                "--remote-config", source);
+            Assert.True(code == 0, err);
+            Assert.Contains("outcome=win", File.ReadAllText(Directory.GetFiles(Path.Combine(folder, "logs")).Single()));
+            foreach (var file in new[] { "analytics.jsonl", "analytics-id", "remote-config.json", "attribution.jsonl" })
+                Assert.False(File.Exists(Path.Combine(folder, file)), file);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg); }
+    }
+
+    [Fact]
     public void A_remote_threshold_of_1_keeps_5_in_its_first_run_and_is_used_in_the_next_where_a_win_passes_the_milestone()
     {
         string source = Path.Combine(_dir, "remote.json");
