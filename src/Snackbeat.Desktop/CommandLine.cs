@@ -20,6 +20,7 @@ public sealed record Options
     public bool ExitAfterPlay { get; init; }
     public string? Gallery { get; init; }
     public string? Input { get; init; }
+    public string? RemoteConfig { get; init; }
 
     /// <summary>
     /// Whether the start button is pressed once a play screen is shown: when asked, and always by the bot.
@@ -46,6 +47,7 @@ public static class CommandLine
           --bench               print one bench line of frame figures at exit (with --song: over the song's frames)
           --gallery PAGE        show a gallery page of the interface instead of the game
           --input FILE          drive the game from a script of taps, drags, keys, waits and screenshots
+          --remote-config SRC   fetch the remote configuration from SRC, an http or https address or a JSON file
           --export-content DIR  write the game's sounds and music (WAV) and pictures (PNG) under DIR and exit
           --help                show this text
         """;
@@ -108,6 +110,15 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a script file"; return false; }
                     options = options with { Input = v };
+                    break;
+                }
+                case "--remote-config":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--remote-config needs an address or a file"; return false; }
+                    if (Uri.TryCreate(v, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+                    { error = $"--remote-config takes an http or https address or a file, not '{v}'"; return false; }
+                    options = options with { RemoteConfig = v };
                     break;
                 }
                 case "--export-content":

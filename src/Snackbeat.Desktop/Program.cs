@@ -55,6 +55,7 @@ namespace Snackbeat.Desktop
             Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
             Rendering.SvgRasterizer.Cache = Rendering.ArtCache.TryOpen(Path.Combine(data, "cache", "art"));
             PlayerPrefs.Store = OpenPreferences(options, data);
+            PlatformServices? services = null;
             if (options.Gallery is { } page)
             {
                 if (!Content.Gallery.GalleryScenes.Install(page))
@@ -70,7 +71,12 @@ namespace Snackbeat.Desktop
                     Console.Error.WriteLine($"snackbeat: there is no song {id} (songs: {string.Join(", ", SongSheet.Entries.Select(e => (int)e.Id))})");
                     return 2;
                 }
-                GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")), Platform.DesktopServices.Create());
+                var content = new SnackbeatCatalogue(Path.Combine(data, "cache"));
+                // the remote configuration comes from the command line, else from the build's setting
+                string? remoteConfig = options.RemoteConfig ?? content.CreateGameSetting().remoteConfigSource;
+                services = Platform.DesktopServices.Create(data, remoteConfig, keepFiles: !options.Autoplay || options.DataDir is not null,
+                    waited: options.Headless);
+                GameBoot.Install(content, services);
                 if (options.Song is { } song)
                 {
                     var diff = Enum.Parse<Difficult>(options.Difficulty!);
@@ -89,7 +95,10 @@ namespace Snackbeat.Desktop
             }
 
             var runner = script is null ? null : new ScriptRunner(script, Console.Error);
-            int code = new GameHost(options, Path.Combine(data, "logs"), runner).Run();
+            int code;
+            // the services' files get what they still hold however the run ends
+            try { code = new GameHost(options, Path.Combine(data, "logs"), runner).Run(); }
+            finally { if (services is not null) Platform.DesktopServices.Close(services); }
             Debug.Log($"Snackbeat closing with code {code}");
             return code;
         }

@@ -26,6 +26,9 @@ public class CommandLineTests
         { "--headless --exit-after-play", "--exit-after-play needs --song" },
         { "--gallery", "--gallery needs" },
         { "--gallery --headless", "--gallery needs" },
+        { "--remote-config", "--remote-config needs" },
+        { "--remote-config --headless", "--remote-config needs" },
+        { "--remote-config ftp://example.com/config.json", "http or https address or a file" },
         { "--fullscreen", "unknown argument '--fullscreen'" },
         { "stray", "unknown argument 'stray'" },
     };
@@ -41,13 +44,26 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_all_understood()
     {
-        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt".Split(' ');
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt --remote-config https://example.com/config.json".Split(' ');
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
             Song = 3, Difficulty = "HELL", Start = true, Autoplay = true, ExitAfterPlay = true, Gallery = "panels", Input = "run.txt",
+            RemoteConfig = "https://example.com/config.json",
         }, o);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8080/config")]
+    [InlineData("https://example.com/config.json")]
+    [InlineData("/etc/snackbeat/config.json")]
+    [InlineData("config.json")]
+    [InlineData("file:///tmp/config.json")]
+    public void The_remote_configuration_comes_from_a_web_address_or_a_file(string source)
+    {
+        Assert.True(CommandLine.TryParse(["--remote-config", source], out var o, out var error), error);
+        Assert.Equal(source, o.RemoteConfig);
     }
 
     [Theory]

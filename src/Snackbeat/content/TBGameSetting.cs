@@ -14,4 +14,10 @@ public class TBGameSetting
     public string StoreId = "";
     public string AdsAppId = "";
     public List<string> AppOpenAdUnitIds = new();
+    /// <summary>Where the remote configuration is fetched from: an http or https address, or a file; empty for none.</summary>
+    public string remoteConfigSource = "";
+    /// <summary>The attribution service's host name.</summary>
+    public string attributionHost = "";
+    /// <summary>The attribution service's developer key, supplied with the build; a secret, never logged or written.</summary>
+    public string attributionDevKey = "";
 }

@@ -14,6 +14,9 @@ public class GameManager : Singleton<GameManager>
     public TBGameSetting GameSetting = new();
     public Sprite? sprGold;
     public Sprite? sprSong;
+    /// <summary>Advertising revenue settings the remote configuration fills; nothing acts on them yet.</summary>
+    public float min_value_revenue = 0.1f;
+    public int config_max_day_send_revenue = 1;
 
     public bool NetworkAvailable => PlatformServices.Current.Network.IsReachable;
 

@@ -23,11 +23,13 @@ public static class SplashScene
         var loader = Root<LoadingManager>("LoadingManager");
         var notifications = Root<PushNotificationManager>("PushNotificationManager");
         var ads = Root<AdManager>("AdManager");
+        var analytics = Root<AnalyticManager>("AnalyticManager");
+        var services = Root<GameServices>("GameServices");
         var game = Root<GameManager>("GameManager");
         game.GameSetting = content.CreateGameSetting();
         (game.sprGold, game.sprSong) = content.CreateRewardIcons();
 
-        foreach (Component manager in new Component[] { hub, catalogue, audio, gui, loader, notifications, ads, game })
+        foreach (Component manager in new Component[] { hub, catalogue, audio, gui, loader, notifications, ads, analytics, services, game })
             manager.gameObject.SetActive(true);
     }
 

@@ -17,4 +17,9 @@ public sealed class PlatformServices
     public IDisplayService Display { get; init; } = new DisplaySettings();
     public IBrowserService Browser { get; init; } = new NoBrowser();
     public IHapticService Haptics { get; init; } = new NoHaptics();
+    public IAnalyticsService Analytics { get; init; } = new MemoryAnalytics();
+    public ICloudPlatform Cloud { get; init; } = new ReadyCloudPlatform();
+    public IRemoteConfigService RemoteConfig { get; init; } = new MemoryRemoteConfig();
+    public IMessagingClient Messaging { get; init; } = new NoMessaging();
+    public IAttributionService Attribution { get; init; } = new NoAttribution();
 }

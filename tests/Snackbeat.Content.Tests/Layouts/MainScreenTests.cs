@@ -55,6 +55,12 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
 
     public void Dispose() => PlatformServices.Current = _services;
 
+    private static MemoryAnalytics Analytics => (MemoryAnalytics)PlatformServices.Current.Analytics;
+
+    /// <summary>The analytics events sent since the <paramref name="from"/>th, with their parameters.</summary>
+    private static string[] Sent(int from) =>
+        Analytics.Events.Skip(from).Select(e => e.Name + string.Concat(e.Parameters.Select(p => " " + p))).ToArray();
+
     private static GameData Data => GameManager.Instance.Data;
 
     /// <summary>The main screen shown afresh on the current save record, past its first second.</summary>
@@ -345,7 +351,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
     public void The_try_once_play_starts_a_locked_song_that_stays_locked()
     {
         Data.FirstPlay = Data.FirstPlayAds = Data.FirstPlayAdsComplete = true;
-        int lines = _game.Log.Lines.Count;
+        int sent = Analytics.Events.Count;
         var m = Open();
         Press(Named(Row(m, Rimo_Song.PicklePop), "OnClickAds").GetComponent<Button>()!);
         Seconds(1.5f);
@@ -355,8 +361,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         // the try-once press is no first play; its own first-time events are logged once
         Assert.True(Data.FirstPlay);
         Assert.False(Data.FirstPlayAds || Data.FirstPlayAdsComplete);
-        var events = _game.Log.Lines.Skip(lines).Select(l => l.Message).Where(l => l.StartsWith("analytics: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(["analytics: Reward_Play Song=PicklePop", "analytics: First_Play_Ads_Complete", "analytics: First_Play_Ads Song=PicklePop"], events);
+        Assert.Equal(["snackbeat_Reward_Play Song=PicklePop", "snackbeat_First_Play_Ads_Complete", "snackbeat_First_Play_Ads Song=PicklePop"], Sent(sent));
         var row = Row(Open(), Rimo_Song.PicklePop);
         Assert.True(row.groupLock!.activeSelf);
         Assert.False(row.groupUnlock!.activeSelf);
@@ -365,6 +370,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
     [Fact]
     public void The_favourite_button_flips_the_mark_and_the_favourite_list()
     {
+        int sent = Analytics.Events.Count;
         var m = Open();
         var row = Row(m, Rimo_Song.NoodleWalk);
         var button = Named(row, "OnClickFavorite").GetComponent<Button>()!;
@@ -376,7 +382,7 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.False(row.activeFavorite.activeSelf);
         Assert.Empty(m.lsFavorite);
         // logged when the song is added, not when it is taken off
-        Assert.Single(_game.Log.Lines, l => l.Message.Contains("analytics: Add_Favorite Song=NoodleWalk"));
+        Assert.Equal(["snackbeat_Add_Favorite Song=NoodleWalk"], Sent(sent));
     }
 
     [Fact]

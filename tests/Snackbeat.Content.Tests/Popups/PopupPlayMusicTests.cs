@@ -22,6 +22,10 @@ public sealed class PopupPlayMusicTests : IDisposable
 
     private static Sprite? Icon(Engine.UI.Button? b) => b!.image!.sprite;
 
+    /// <summary>The analytics events of the run, with their parameters.</summary>
+    private static string[] Sent() =>
+        ((MemoryAnalytics)PlatformServices.Current.Analytics).Events.Select(e => e.Name + string.Concat(e.Parameters.Select(p => " " + p))).ToArray();
+
     [Fact]
     public void The_preview_counts_only_while_it_plays_and_its_end_brings_back_the_menu_music_and_the_ads_warning()
     {
@@ -166,7 +170,7 @@ public sealed class PopupPlayMusicTests : IDisposable
         Assert.True(p.isShowInters);
         Assert.False(p.isPlay);
         Assert.Equal(unlocked, _game.Data.ListUnlockSong[(int)id]);
-        Assert.Equal(!unlocked, _game.Log.Contains("analytics: Reward_PlayTry Song=" + p.songCF!.Name.Replace(" ", "")));
+        Assert.Equal(unlocked ? [] : ["snackbeat_Reward_PlayTry Song=" + p.songCF!.Name.Replace(" ", "")], Sent());
         _game.Frames(30);
         Assert.False(p.gameObject.activeSelf);
         Assert.False(_game.Audio.songMusic.isPlaying);
@@ -188,7 +192,7 @@ public sealed class PopupPlayMusicTests : IDisposable
         _game.Tap("btnLike");
         Assert.False(_game.Data.ListFavoriteSong[id]);
         Assert.Same(p.sprBtnLike[0], Icon(p.btnLike));
-        Assert.DoesNotContain(_game.Log.Lines, l => l.Message.StartsWith("analytics:", StringComparison.Ordinal));
+        Assert.Empty(Sent());
 
         // opened again, the heart shows the song's state
         _game.Data.ListFavoriteSong[id] = true;

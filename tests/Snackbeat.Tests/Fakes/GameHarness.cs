@@ -9,12 +9,14 @@ public sealed class GameHarness : IDisposable
     public static readonly DateTime DefaultNow = new(2026, 12, 23, 9, 30, 0, DateTimeKind.Local);
 
     public GameHarness(MemoryPreferenceStore? store = null, IGameContent? content = null, FixedClock? clock = null, ScriptedRandom? random = null,
-        MemoryNotificationService? notifications = null)
+        MemoryNotificationService? notifications = null, IRemoteConfigService? remoteConfig = null, ICloudPlatform? cloud = null)
     {
         Store = store ?? new MemoryPreferenceStore();
         Clock = clock ?? new FixedClock(DefaultNow, FixedClock.India);
         Random = random ?? new ScriptedRandom();
         Notifications = notifications ?? new MemoryNotificationService();
+        RemoteConfig = remoteConfig ?? new MemoryRemoteConfig(Clock);
+        Cloud = cloud ?? new ReadyCloudPlatform();
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
         PlayerPrefs.Store = Store;
@@ -28,6 +30,10 @@ public sealed class GameHarness : IDisposable
             AdMediation = Ads,
             AdNetwork = Ads,
             Display = Display,
+            Analytics = Analytics,
+            Cloud = Cloud,
+            RemoteConfig = RemoteConfig,
+            Attribution = Attribution,
         });
     }
 
@@ -39,6 +45,10 @@ public sealed class GameHarness : IDisposable
     public FakeNetwork Network { get; } = new();
     public FakeAdMediation Ads { get; } = new();
     public DisplaySettings Display { get; } = new();
+    public MemoryAnalytics Analytics { get; } = new();
+    public IRemoteConfigService RemoteConfig { get; }
+    public ICloudPlatform Cloud { get; }
+    public FakeAttribution Attribution { get; } = new();
 
     public GameManager GM => GameManager.Instance;
     public GameData Data => GameManager.Instance.Data;

@@ -44,7 +44,7 @@ public class LoseScreen : UIPanel
         shown = true;
         AudioAssistant.Shot(TYPE_SOUND.GAME_OVER);
         AnalyticManager.LogLoseSong(Context.selectedSong.ToString(), Context.selectedDiff);
-        AnalyticManager.LogEngageLevel(Context.selectedSong, false);
+        AnalyticManager.Instance?.LogEngageLevel((int)Context.selectedSong, false);
         if (AudioAssistant.instance) AudioAssistant.instance!.PlayMusic("Lose", 0.3f, 0f);
         var cfg = ConfigManager.Instance;
         var data = GameManager.Instance.Data;

@@ -94,7 +94,7 @@ public class WinScreen : UIPanel
         if (data.ListSongFreeRequire.Contains(Context.selectedSong) && !data.ListSongFreePlayed.Contains(Context.selectedSong))
             data.ListSongFreePlayed.Add(Context.selectedSong);
         Database.SaveData();
-        AnalyticManager.LogEngageLevel(Context.selectedSong, true);
+        AnalyticManager.Instance?.LogEngageLevel((int)Context.selectedSong, true);
         AnalyticManager.LogEvent("PlayCount", "Level", data.PlayCount);
         if (AudioAssistant.instance) AudioAssistant.instance!.PlayMusic("Win", 0.3f, 0f);
         StartCoroutine(Stars(star));
