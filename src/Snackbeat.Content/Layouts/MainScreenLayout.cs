@@ -471,8 +471,9 @@ public static class MainScreenLayout
         var tut4 = HintCanvas("ObjTut4", rt, TargetOrder);
         var stageTap = ShopLayout.TapAt(Rimo_SkinType.BackgroundSkin, TopBarHeight);
         Target("OnClickShopTap4", tut4, stageTap, ShopLayout.TapSize, m.OnClickShopTap4);
-        Pointer(tut4, stageTap + new Vector2(20, -130));
-        Bubble(tut4, "Pick a new stage!", stageTap + new Vector2(-330, -250));
+        // over the shop's stage, clear of the button and of the grid below it
+        Pointer(tut4, stageTap + new Vector2(20, 140));
+        Bubble(tut4, "Pick a new stage!", stageTap + new Vector2(-300, 290));
         m.objTut4 = tut4.gameObject;
     }
 

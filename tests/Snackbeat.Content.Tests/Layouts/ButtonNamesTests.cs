@@ -29,9 +29,12 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(PopupPlayMusicLayout), ["btnPlay", "btnLike", "btnPlayGame", "btnPlayAds", "btnClose"] },
         { nameof(PopupDailyRewardLayout), ["btnClose"] },
         { nameof(PopupConsentLayout), ["btnAgree", "btnDecline"] },
+        { nameof(PopupChooseSkinLayout), ["btnClose"] },
+        // a shop entry: its icon tries the skin on
+        { nameof(ShopLayout), ["OnClickPreview", "objBuy", "objAds", "objUse"] },
     };
 
-    private static UIPanel Build(string layout) => layout switch
+    private static Component Build(string layout) => layout switch
     {
         nameof(PlayScreenLayout) => PlayScreenLayout.Build(null),
         nameof(WinScreenLayout) => WinScreenLayout.Build(null),
@@ -39,6 +42,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(PopupPlayMusicLayout) => PopupPlayMusicLayout.Build(null),
         nameof(PopupDailyRewardLayout) => PopupDailyRewardLayout.Build(null),
         nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
+        nameof(PopupChooseSkinLayout) => PopupChooseSkinLayout.Build(null),
+        nameof(ShopLayout) => ShopLayout.ItemTemplate.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 
