@@ -100,7 +100,9 @@ public sealed class ScriptedRunTests : IDisposable
             +0.5 tap OnClickShop
             +0 wait OnClickShopTap4 10
             +0.5 tap OnClickShopTap4
-            +0.5 wait OnClickMain 5
+            # the blocker has gone: the shop's grid of stages takes presses
+            +0.5 wait objAds 5
+            +0 wait OnClickMain 5
             """);
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.02", "--autoplay", "--input", script);
         Assert.True(code == 0, err);

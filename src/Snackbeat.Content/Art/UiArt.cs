@@ -128,6 +128,20 @@ public static class UiArt
     public const string WheelBoard = "sprWheelBoard";
     public const string WheelPointer = "sprWheelPointer";
 
+    /// <summary>The shop's grid: the cell of one skin and the glowing frame over the chosen one.</summary>
+    public const string ShopCell = "sprShopCell";
+    public const string ShopCellOn = "sprShopCellOn";
+    /// <summary>The shop's skin types: the singer's and the friend's outfits, speakers, snacks and stages.</summary>
+    public const string TypeSinger = "sprTypeSinger";
+    public const string TypeFriend = "sprTypeFriend";
+    public const string TypeSpeaker = "sprTypeSpeaker";
+    public const string TypeFood = "sprTypeFood";
+    public const string TypeStage = "sprTypeStage";
+    /// <summary>A skin tried on before it is owned.</summary>
+    public const string Eye = "sprEye";
+    /// <summary>A bonus tap, which counts toward a skin priced in taps.</summary>
+    public const string Video = "sprVideo";
+
     /// <summary>Side of the shared icon canvas in reference pixels.</summary>
     public const int IconSize = 128;
 
@@ -161,6 +175,11 @@ public static class UiArt
         // Progress bar: the fill is laid over the frame's trough, inset 8 px, and grows from the left.
         Sliced(ProgressFrame, 240, 68, new SpriteBorder(32, 32, 32, 30)),
         Sliced(ProgressFill, 224, 44, new SpriteBorder(22, 20, 22, 20), new Vector2(0f, 0.5f)),
+
+        // The shop's grid cell and the frame over the chosen one share the cards' corners.
+        Sliced(ShopCell, 200, 200, new SpriteBorder(48, 60, 48, 48)),
+        Sliced(ShopCellOn, 200, 200, new SpriteBorder(48, 60, 48, 48)),
+        Icon(TypeSinger), Icon(TypeFriend), Icon(TypeSpeaker), Icon(TypeFood), Icon(TypeStage), Icon(Eye), Icon(Video),
 
         Icon(StarEmpty), Icon(StarEasy), Icon(StarHard), Icon(StarHell),
         Icon(Heart), Icon(HeartEmpty), Icon(Lock), Icon(FavouriteOn), Icon(FavouriteOff),

@@ -57,7 +57,7 @@ public static class MainScreenLayout
         m.groupShop = shop.gameObject;
         m.groupHunter = hunter.gameObject;
         BuildMain(m, main);
-        BuildShop(m, shop);
+        ShopLayout.BuildPage(m, shop);
         BuildHunter(m, hunter);
 
         BuildTopBar(m, rt);
@@ -383,45 +383,6 @@ public static class MainScreenLayout
         item.objStarHell = stars[2];
     }
 
-    // ---------------- the shop page ----------------
-
-    private static void BuildShop(MainScreen m, RectTransform page)
-    {
-        // Stand-in until the skin shop lands: its title, a note and the five skin-type buttons the tutorial's last step needs.
-        Text(FromTop("Title", page, 40, 110), "SKIN SHOP", 84, Sun);
-        var card = FromTop("CardShop", page, 190, 420, 1000);
-        Picture(card, UiArt.CardDark);
-        Picture("Icon", card, UiArt.Shop, new Vector2(160, 160), new Vector2(0, 90));
-        Text(Box("Note", card, new Vector2(900, 150), new Vector2(0, -90)), "New outfits, speakers, snacks\nand stages are on their way!", 44, Cream);
-        var row = FromTop("GroupShopTap", page, ShopRowTop, ShopRowHeight, 1060);
-        for (int i = 0; i < ShopTypes.Length; i++)
-        {
-            var (caption, type) = ShopTypes[i];
-            var at = ShopTapOnRow(i);
-            var glow = Picture($"Toggle{type}", row, UiArt.Card, new Vector2(208, 146), at + new Vector2(0, 4), Sun);
-            m.lsToogleButtonShop[(int)type] = glow.gameObject;
-            glow.gameObject.SetActive(type == Rimo_SkinType.BFSkin);
-            int t = (int)type;
-            Button("OnClickShopTap" + t, row, caption, Pill.Grape, new Vector2(192, 118), at, () => m.OnClickShopTap(t), 36);
-        }
-    }
-
-    /// <summary>The shop page's skin-type buttons in their order across the row, with their captions.</summary>
-    private static readonly (string Caption, Rimo_SkinType Type)[] ShopTypes =
-    [
-        ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
-        ("Food", Rimo_SkinType.FoodSkin), ("Stage", Rimo_SkinType.BackgroundSkin),
-    ];
-
-    private const float ShopRowTop = 650f, ShopRowHeight = 150f;
-
-    /// <summary>Centre of the shop row's <paramref name="i"/>-th skin-type button, from the row's middle.</summary>
-    private static Vector2 ShopTapOnRow(int i) => new(-424 + 212 * i, 0);
-
-    /// <summary>Centre of the shop page's skin-type button of <paramref name="type"/>, from the screen's middle.</summary>
-    private static Vector2 ShopTapAt(Rimo_SkinType type) =>
-        new Vector2(0, 960 - TopBarHeight - ShopRowTop - ShopRowHeight / 2f) + ShopTapOnRow(Array.FindIndex(ShopTypes, t => t.Type == type));
-
     // ---------------- the hunter page ----------------
 
     private static void BuildHunter(MainScreen m, RectTransform page)
@@ -508,10 +469,11 @@ public static class MainScreenLayout
 
         // step 4: the stage button of the shop page
         var tut4 = HintCanvas("ObjTut4", rt, TargetOrder);
-        var stageTap = ShopTapAt(Rimo_SkinType.BackgroundSkin);
-        Target("OnClickShopTap4", tut4, stageTap, new Vector2(196, 122), m.OnClickShopTap4);
-        Pointer(tut4, stageTap + new Vector2(20, -130));
-        Bubble(tut4, "Pick a new stage!", stageTap + new Vector2(-330, -250));
+        var stageTap = ShopLayout.TapAt(Rimo_SkinType.BackgroundSkin, TopBarHeight);
+        Target("OnClickShopTap4", tut4, stageTap, ShopLayout.TapSize, m.OnClickShopTap4);
+        // over the shop's stage, clear of the button and of the grid below it
+        Pointer(tut4, stageTap + new Vector2(20, 140));
+        Bubble(tut4, "Pick a new stage!", stageTap + new Vector2(-300, 290));
         m.objTut4 = tut4.gameObject;
     }
 

@@ -109,16 +109,20 @@ public static class PlayScreenLayout
     {
         var row = Box("GroupButtonBot", rt, new Vector2(1040, 130), new Vector2(0, 90), Bottom);
         s.groupButtonBot = row.gameObject;
-        (string Caption, Rimo_SkinType Type)[] skins =
+        (string Caption, string Icon, Rimo_SkinType Type)[] skins =
         [
-            ("Singer", Rimo_SkinType.BFSkin), ("Friend", Rimo_SkinType.GFSkin), ("Speaker", Rimo_SkinType.SpeakerSkin),
-            ("Stage", Rimo_SkinType.BackgroundSkin), ("Food", Rimo_SkinType.FoodSkin),
+            ("Singer", UiArt.TypeSinger, Rimo_SkinType.BFSkin), ("Friend", UiArt.TypeFriend, Rimo_SkinType.GFSkin),
+            ("Speaker", UiArt.TypeSpeaker, Rimo_SkinType.SpeakerSkin), ("Stage", UiArt.TypeStage, Rimo_SkinType.BackgroundSkin),
+            ("Food", UiArt.TypeFood, Rimo_SkinType.FoodSkin),
         ];
         for (int i = 0; i < skins.Length; i++)
         {
             var type = skins[i].Type;
-            Button($"OnClickTapSkin{(int)type}", row, skins[i].Caption, Pill.Grape, new Vector2(196, 110), new Vector2(-416 + 208 * i, 0),
-                () => s.OnClickTapSkin(type), 36);
+            // the type's icon over its word, as on the shop's type buttons
+            var button = Button($"OnClickTapSkin{(int)type}", row, "", Pill.Grape, new Vector2(196, 124), new Vector2(-416 + 208 * i, 0),
+                () => s.OnClickTapSkin(type));
+            Picture("Icon", button.transform, skins[i].Icon, new Vector2(64, 64), new Vector2(0, 24));
+            Text(Box("Caption", button.transform, new Vector2(180, 36), new Vector2(0, -26)), skins[i].Caption, 28, Color.white);
         }
     }
 

@@ -31,9 +31,12 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(PopupLuckyWheelLayout), ["btnFree", "btnAds", "btnClose"] },
         { nameof(PopupLuckyWheelRewardLayout), ["btnClose"] },
         { nameof(PopupConsentLayout), ["btnAgree", "btnDecline"] },
+        { nameof(PopupChooseSkinLayout), ["btnClose"] },
+        // a shop entry: its icon tries the skin on
+        { nameof(ShopLayout), ["OnClickPreview", "objBuy", "objAds", "objUse"] },
     };
 
-    private static UIPanel Build(string layout) => layout switch
+    private static Component Build(string layout) => layout switch
     {
         nameof(PlayScreenLayout) => PlayScreenLayout.Build(null),
         nameof(WinScreenLayout) => WinScreenLayout.Build(null),
@@ -43,6 +46,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(PopupLuckyWheelLayout) => PopupLuckyWheelLayout.Build(null),
         nameof(PopupLuckyWheelRewardLayout) => PopupLuckyWheelRewardLayout.Build(null),
         nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
+        nameof(PopupChooseSkinLayout) => PopupChooseSkinLayout.Build(null),
+        nameof(ShopLayout) => ShopLayout.ItemTemplate.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 

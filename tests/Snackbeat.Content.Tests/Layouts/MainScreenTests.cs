@@ -572,6 +572,12 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         Assert.False(m.objTut4.activeSelf);
         Assert.False(m.objDisableTouch.activeSelf);
         Assert.Equal(Rimo_SkinType.BackgroundSkin, m.selectedShop);
+        // the grid below shows the stages, and the step is in the saved record
+        var grid = m.transGridShopItem!;
+        Assert.Equal(ConfigManager.Instance.ListSkinBackground.Count, Enumerable.Range(0, grid.childCount).Count(i => grid.GetChild(i).gameObject.activeSelf));
+        Assert.All(Enumerable.Range(0, ConfigManager.Instance.ListSkinBackground.Count),
+            i => Assert.Equal(Rimo_SkinType.BackgroundSkin, grid.GetChild(i).GetComponent<ItemShop>()!.skin!.skinType));
+        Assert.Equal(4, Database.LoadData()!.IndexTutorial);
     }
 
     [Fact]

@@ -63,6 +63,12 @@ public class MainScreen : UIPanel, IListDataSource
     public Text? txtHunterCantClaim;
 
     // the shop tab
+    public GameObject? objShopViewSkin, objShopViewFood;
+    public SkeletonGraphic? skeBFShop, skeGFShop, skeSpeakerShop;
+    public Image? imgBgShop;
+    public Image?[] imgFood = [];
+    public Transform? transGridShopItem;
+    public Template<ItemShop>? itemShop;
     public Rimo_SkinType selectedShop = Rimo_SkinType.BFSkin;
     public GameObject?[] lsToogleButtonShop = new GameObject?[5];
 
@@ -469,7 +475,7 @@ public class MainScreen : UIPanel, IListDataSource
         AudioAssistant.Shot(TYPE_SOUND.TOUCH);
         if (type == (int)selectedShop) return;
         selectedShop = (Rimo_SkinType)type;
-        for (int i = 0; i < lsToogleButtonShop.Length; i++) SetActive(lsToogleButtonShop[i], i == type);
+        InitShop(true, -1);
         if (selectedShop == Rimo_SkinType.BackgroundSkin && Data.IndexTutorial == 3)
         {
             Data.IndexTutorial = 4;
@@ -478,6 +484,42 @@ public class MainScreen : UIPanel, IListDataSource
             SetActive(objTut4, false);
             SetActive(objDisableTouch, false);
         }
+    }
+
+    /// <summary>
+    /// Redraws the shop tab: the look on its stage (or the snacks, for the food type), the type highlight and the
+    /// grid. With <paramref name="indexSelect"/> −1 the stage wears the worn skins; otherwise that index is tried on
+    /// every layer, and a layer whose list is shorter keeps its worn skin. <paramref name="reload"/> scrolls the grid
+    /// back to its top.
+    /// </summary>
+    public void InitShop(bool reload, int indexSelect)
+    {
+        var cfg = Cfg;
+        var data = Data;
+        int Shown(Rimo_SkinType type) =>
+            indexSelect >= 0 && indexSelect < cfg.GetListSkin(type).Count ? indexSelect : ItemShop.WornIndex(data, type);
+
+        if (selectedShop == Rimo_SkinType.FoodSkin)
+        {
+            SetActive(objShopViewFood, true);
+            SetActive(objShopViewSkin, false);
+            var food = cfg.GetSkinFood(Shown(Rimo_SkinType.FoodSkin)).imgIcon;
+            foreach (var img in imgFood)
+                if (img) img!.sprite = food;
+        }
+        else
+        {
+            SetActive(objShopViewFood, false);
+            SetActive(objShopViewSkin, true);
+            if (skeBFShop) Dress(skeBFShop!, cfg.GetSkinBF(Shown(Rimo_SkinType.BFSkin)).skinName, GameConst.Idle);
+            if (skeGFShop) Dress(skeGFShop!, cfg.GetSkinGF(Shown(Rimo_SkinType.GFSkin)).skinName, GameConst.Idle);
+            if (skeSpeakerShop) Dress(skeSpeakerShop!, cfg.GetSkinSpeaker(Shown(Rimo_SkinType.SpeakerSkin)).skinName, GameConst.Animation);
+            if (imgBgShop) imgBgShop!.sprite = cfg.GetSkinBackground(Shown(Rimo_SkinType.BackgroundSkin)).imgBG;
+        }
+        for (int i = 0; i < lsToogleButtonShop.Length; i++) SetActive(lsToogleButtonShop[i], i == (int)selectedShop);
+        var list = cfg.GetListSkin(selectedShop);
+        ShopGrid.Fill(transGridShopItem, itemShop, list, true, indexSelect);
+        if (reload) ShopGrid.ToTop(transGridShopItem);
     }
 
     // ---------------- the hunter tab ----------------
