@@ -29,9 +29,11 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(PopupPlayMusicLayout), ["btnPlay", "btnLike", "btnPlayGame", "btnPlayAds", "btnClose"] },
         { nameof(PopupDailyRewardLayout), ["btnClose"] },
         { nameof(PopupConsentLayout), ["btnAgree", "btnDecline"] },
+        { nameof(PopupAdsWarningLayout), [] },
+        { nameof(HouseInterstitialLayout), ["btnClose"] },
     };
 
-    private static UIPanel Build(string layout) => layout switch
+    private static Component Build(string layout) => layout switch
     {
         nameof(PlayScreenLayout) => PlayScreenLayout.Build(null),
         nameof(WinScreenLayout) => WinScreenLayout.Build(null),
@@ -39,6 +41,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(PopupPlayMusicLayout) => PopupPlayMusicLayout.Build(null),
         nameof(PopupDailyRewardLayout) => PopupDailyRewardLayout.Build(null),
         nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
+        nameof(PopupAdsWarningLayout) => PopupAdsWarningLayout.Build(null),
+        nameof(HouseInterstitialLayout) => HouseInterstitialLayout.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 

@@ -16,7 +16,8 @@ public sealed class SplashFixture : IDisposable
     public readonly RecordingAds Ads = new() { Ready = true };
     public readonly MemoryPreferenceStore Store = new();
 
-    public SplashFixture()
+    /// <param name="ads">The ad SDK, else <see cref="Ads"/>.</param>
+    public SplashFixture(IAdMediationService? ads = null)
     {
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
@@ -25,7 +26,7 @@ public sealed class SplashFixture : IDisposable
         Screen.width = 540;
         Screen.height = 960;
         Input.Apply(default);
-        GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices { AdMediation = Ads });
+        GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices { AdMediation = ads ?? Ads });
         AudioSystem.Init(null);
         GameBoot.Start();
         Frames(3);

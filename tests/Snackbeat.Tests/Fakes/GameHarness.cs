@@ -9,7 +9,7 @@ public sealed class GameHarness : IDisposable
     public static readonly DateTime DefaultNow = new(2026, 12, 23, 9, 30, 0, DateTimeKind.Local);
 
     public GameHarness(MemoryPreferenceStore? store = null, IGameContent? content = null, FixedClock? clock = null, ScriptedRandom? random = null,
-        MemoryNotificationService? notifications = null)
+        MemoryNotificationService? notifications = null, IAdMediationService? ads = null)
     {
         Store = store ?? new MemoryPreferenceStore();
         Clock = clock ?? new FixedClock(DefaultNow, FixedClock.India);
@@ -25,7 +25,7 @@ public sealed class GameHarness : IDisposable
             Random = Random,
             Notifications = Notifications,
             Network = Network,
-            AdMediation = Ads,
+            AdMediation = ads ?? Ads,
             AdNetwork = Ads,
             Display = Display,
         });
