@@ -26,6 +26,7 @@ public sealed class GalleryPagesTests : HeadlessScreenTest
     [InlineData("skins")]
     [InlineData("stage")]
     [InlineData("kit")]
+    [InlineData(AdsSheets.Page)]
     public void Every_sheet_of_the_page_builds_and_draws_without_a_warning(string page)
     {
         Assert.True(GalleryScenes.Install(page));
