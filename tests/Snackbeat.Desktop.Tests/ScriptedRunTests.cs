@@ -121,6 +121,30 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_first_start_of_a_new_data_folder_asks_for_consent_and_the_second_start_asks_nothing()
+    {
+        string data = Path.Combine(_dir, "data");
+        var first = Script("""
+            0 wait btnAgree 20
+            +0.2 tap btnAgree
+            # the tutorial song's play screen opens once the question is answered
+            +0 wait "Choose your level" 30
+            """);
+        var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--input", first);
+        Assert.True(code == 0, err);
+        Assert.Contains("UpdateConsent\\u0022:true", File.ReadAllText(Path.Combine(data, "prefs.json")));
+
+        // the play screen comes up by itself, and no question is put at any moment of the way there or after it
+        var second = Script("""
+            0 wait "Choose your level" 30
+            +0 wait btnAgree 1
+            """);
+        (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--input", second);
+        Assert.Equal(3, code);
+        Assert.Equal("input: line 2: btnAgree not shown after 1 s", err.Trim().Split('\n')[^1].Trim());
+    }
+
+    [Fact]
     public void A_wait_that_runs_out_ends_the_program_with_code_3_after_the_pictures_asked_before_it()
     {
         string shot = Path.Combine(_dir, "stage.png");

@@ -1,3 +1,6 @@
+using Snackbeat.Content.Art;
+using Snackbeat.Content.Layouts;
+
 namespace Snackbeat.Desktop.Platform;
 
 /// <summary>The platform services of the desktop program, wired in one place for every way the program starts.</summary>
@@ -5,7 +8,8 @@ public static class DesktopServices
 {
     /// <summary>
     /// The desktop's adapters where the desktop has the facility (browser, network, and with a data folder the
-    /// analytics, cloud and attribution files), the game's own defaults for the rest.
+    /// analytics, cloud and attribution files), the game's own house ad network for advertising, the game's own
+    /// defaults for the rest.
     /// </summary>
     /// <param name="dataFolder">The data folder the service files live in.</param>
     /// <param name="remoteConfigSource">Where the remote configuration is fetched from (none: every fetch fails).</param>
@@ -21,6 +25,7 @@ public static class DesktopServices
             {
                 Browser = new DesktopBrowser(),
                 Network = new DesktopNetwork(),
+                AdMediation = new HouseAdNetwork(HouseAdArt.Make, HouseInterstitialLayout.Build),
             };
         var clock = new SystemClock();
         string? files = keepFiles ? dataFolder : null;
@@ -29,6 +34,7 @@ public static class DesktopServices
             Clock = clock,
             Browser = new DesktopBrowser(),
             Network = new DesktopNetwork(),
+            AdMediation = new HouseAdNetwork(HouseAdArt.Make, HouseInterstitialLayout.Build),
             Analytics = new DesktopAnalytics(files, clock),
             Cloud = new DesktopCloudPlatform(dataFolder, waited),
             RemoteConfig = new DesktopRemoteConfig(Path.Combine(dataFolder, DesktopRemoteConfig.FileName), remoteConfigSource, clock, keepFiles, waited: waited),

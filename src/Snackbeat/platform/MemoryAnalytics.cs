@@ -20,5 +20,8 @@ public sealed class MemoryAnalytics : IAnalyticsService
 
     public void LogEvent(string name, IReadOnlyList<EventParameter> parameters) => _events.Add((name, parameters.ToArray()));
 
+    /// <summary>Forgets the events so far.</summary>
+    public void Clear() => _events.Clear();
+
     public Task<string> GetAnalyticsInstanceIdAsync() => Task.FromResult(_instanceId);
 }

@@ -34,6 +34,8 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(PopupChooseSkinLayout), ["btnClose"] },
         // a shop entry: its icon tries the skin on
         { nameof(ShopLayout), ["OnClickPreview", "objBuy", "objAds", "objUse"] },
+        { nameof(PopupAdsWarningLayout), [] },
+        { nameof(HouseInterstitialLayout), ["btnClose"] },
     };
 
     private static Component Build(string layout) => layout switch
@@ -48,6 +50,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
         nameof(PopupChooseSkinLayout) => PopupChooseSkinLayout.Build(null),
         nameof(ShopLayout) => ShopLayout.ItemTemplate.Build(null),
+        nameof(PopupAdsWarningLayout) => PopupAdsWarningLayout.Build(null),
+        nameof(HouseInterstitialLayout) => HouseInterstitialLayout.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 

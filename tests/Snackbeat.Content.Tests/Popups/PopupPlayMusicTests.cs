@@ -48,17 +48,19 @@ public sealed class PopupPlayMusicTests : IDisposable
         Assert.True(p.isPlay);
         Assert.Same(p.sprBtnPlay[1], Icon(p.btnPlay));
         Assert.True(_game.Audio.songMusic.isPlaying);
-        Assert.Empty(PopupAdsWarning.calls);
+        Assert.Null(PopupAdsWarning.Instance);
         while (p.isPlay) _game.Frames(1);
 
         Assert.Equal((0f, 0f), (p.timePlay, p.imgFill.fillAmount));
         Assert.Same(p.sprBtnPlay[0], Icon(p.btnPlay));
         Assert.False(_game.Audio.songMusic.isPlaying);
         Assert.Equal("BG", _game.Audio.currentTrack);
-        Assert.Equal([("Inter_Preview_Listen", 2f)], PopupAdsWarning.calls);
+        Assert.Equal(PopupPlayMusic.PlacementListen, PopupAdsWarning.Instance!.placement);
         Assert.True(p.isShowInters);
         _game.Seconds(3f);
-        Assert.Single(PopupAdsWarning.calls);
+        // the warning has counted its two seconds down and shown the one interstitial it announced
+        Assert.Null(PopupAdsWarning.Instance);
+        Assert.Equal([PopupPlayMusic.PlacementListen], _game.Ads.Shows);
 
         // played again, the song starts over at once; a pause in its first second pauses it there
         _game.Tap("btnPlay");
@@ -116,7 +118,8 @@ public sealed class PopupPlayMusicTests : IDisposable
         switch (before)
         {
             case Before.FullPreview:
-                while (PopupAdsWarning.calls.Count == 0) _game.Frames(1, 0.1f);
+                while (PopupAdsWarning.Instance is null) _game.Frames(1, 0.1f);
+                _game.Seconds(2.5f); // the warning's countdown, which takes every press
                 _game.Tap("btnClose");
                 break;
             case Before.Start:
@@ -139,7 +142,7 @@ public sealed class PopupPlayMusicTests : IDisposable
         _game.Tap("btnClose");
         _game.Frames(30);
 
-        Assert.Equal(Enumerable.Repeat(("Inter_Preview_Close", 1), closeAds), _game.Interstitials);
+        Assert.Equal(Enumerable.Repeat(PopupPlayMusic.PlacementClose, closeAds), _game.CloseInterstitials);
         Assert.False(_game.Audio.songMusic.isPlaying);
         Assert.Equal("BG", _game.Audio.currentTrack);
     }
@@ -152,7 +155,7 @@ public sealed class PopupPlayMusicTests : IDisposable
         _game.Tap(close);
         _game.Tap(close);
         _game.Frames(30);
-        Assert.Single(_game.Interstitials);
+        Assert.Single(_game.CloseInterstitials);
         Assert.False(p.gameObject.activeSelf);
     }
 

@@ -76,7 +76,7 @@ public sealed class SmallPopupTests : IDisposable
         Assert.True(_game.Audio.songMusic.isPlaying);
         Assert.Same(p, GUIManager.Instance.GetTopPopup());
         Assert.Equal(1f, Time.timeScale);
-        Assert.Empty(_game.Interstitials);
+        Assert.Empty(_game.Ads.Shows);
     }
 
     [Theory]

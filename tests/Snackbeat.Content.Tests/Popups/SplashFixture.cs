@@ -6,19 +6,20 @@ namespace Snackbeat.Content.Tests.Popups;
 
 /// <summary>
 /// The game booted headless with its own content up to the consent question on the splash: the panel manager with
-/// the real layouts, the audio player, the game state and the ads stand-in, and no main scene. Songs and menu music
+/// the real layouts, the audio player, the game state and the advertising facade over a recording ad SDK (one that always has an interstitial ready), and no main scene. Songs and menu music
 /// get short clips of silence, so nothing is synthesised. Presses go through the pointer on a 540×960 screen.
 /// </summary>
 public sealed class SplashFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
     public readonly MemoryLogSink Log = new();
-    public readonly RecordingAds Ads = new();
+    public readonly RecordingAds Ads = new() { Ready = true };
     public readonly MemoryPreferenceStore Store = new();
 
     /// <param name="clock">The device clock, the system's unless given.</param>
     /// <param name="random">The random source, the system's unless given.</param>
-    public SplashFixture(IClock? clock = null, IRandomSource? random = null)
+    /// <param name="ads">The ad SDK, else <see cref="Ads"/>.</param>
+    public SplashFixture(IClock? clock = null, IRandomSource? random = null, IAdMediationService? ads = null)
     {
         EngineLoop.Reset();
         SceneManager.ClearRegistry();
@@ -29,7 +30,7 @@ public sealed class SplashFixture : IDisposable
         Input.Apply(default);
         GameBoot.Install(new SnackbeatCatalogue(), new PlatformServices
         {
-            AdMediation = Ads,
+            AdMediation = ads ?? Ads,
             Clock = clock ?? new SystemClock(),
             Random = random ?? new SystemRandomSource(),
         });
@@ -45,7 +46,8 @@ public sealed class SplashFixture : IDisposable
 
     public GameData Data => GameManager.Instance.Data;
     public AudioAssistant Audio => AudioAssistant.instance!;
-    public List<(string Placement, int Id)> Interstitials => AdManager.Instance!.interstitialRequests;
+    /// <summary>The interstitials shown at the closing of the song popup.</summary>
+    public List<string> CloseInterstitials => Ads.Shows.Where(p => p == PopupPlayMusic.PlacementClose).ToList();
 
     public static AudioClip Silence(string name, float seconds = 2f) => AudioClip.Create(name, new float[(int)(seconds * AudioSettings.SampleRate) * 2]);
 
@@ -93,10 +95,30 @@ public sealed class SplashFixture : IDisposable
         EngineLoop.Reset();
     }
 
+    /// <summary>An ad SDK that records the consent answers, the loads and the shows; <see cref="Ready"/> says whether it always has an interstitial.</summary>
     public sealed class RecordingAds : IAdMediationService
     {
         public readonly List<bool> Consents = new();
+        public readonly List<string> Shows = new();
+        public int Loads;
+        public bool Ready;
+        public string Identifier => "Recording";
+        public event Action? InitializationCompleted { add { } remove { } }
+        public event Action? InterstitialReady { add { } remove { } }
+        public event Action<string>? InterstitialLoadFailed { add { } remove { } }
+        public event Action? InterstitialOpened { add { } remove { } }
+        public event Action? InterstitialClicked { add { } remove { } }
+        public event Action<string>? InterstitialShowSucceeded { add { } remove { } }
+        public event Action<string, string>? InterstitialShowFailed { add { } remove { } }
+        public event Action? InterstitialClosed { add { } remove { } }
+        public event Action<ImpressionData?>? ImpressionDataReady { add { } remove { } }
+        public void SetNetworkStateTracking(bool track) { }
         public void Init(string appKey) { }
+        public void LoadInterstitial() => Loads++;
+        public bool IsInterstitialReady() => Ready;
+        public void ShowInterstitial(string placement) => Shows.Add(placement);
+        public void HideBanner() { }
+        public void OnApplicationPause(bool paused) { }
         public void StartAdQualityMonitor(string appKey) { }
         public void SetConsent(bool consent) => Consents.Add(consent);
     }

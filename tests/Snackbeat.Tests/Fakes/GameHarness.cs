@@ -9,7 +9,8 @@ public sealed class GameHarness : IDisposable
     public static readonly DateTime DefaultNow = new(2026, 12, 23, 9, 30, 0, DateTimeKind.Local);
 
     public GameHarness(MemoryPreferenceStore? store = null, IGameContent? content = null, FixedClock? clock = null, ScriptedRandom? random = null,
-        MemoryNotificationService? notifications = null, IRemoteConfigService? remoteConfig = null, ICloudPlatform? cloud = null)
+        MemoryNotificationService? notifications = null, IRemoteConfigService? remoteConfig = null, ICloudPlatform? cloud = null,
+        IAdMediationService? ads = null)
     {
         Store = store ?? new MemoryPreferenceStore();
         Clock = clock ?? new FixedClock(DefaultNow, FixedClock.India);
@@ -27,7 +28,7 @@ public sealed class GameHarness : IDisposable
             Random = Random,
             Notifications = Notifications,
             Network = Network,
-            AdMediation = Ads,
+            AdMediation = ads ?? Ads,
             AdNetwork = Ads,
             Display = Display,
             Analytics = Analytics,

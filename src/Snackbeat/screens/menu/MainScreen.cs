@@ -124,6 +124,8 @@ public class MainScreen : UIPanel, IListDataSource
         LoadAnimCharacter();
         LoadClaimSongReward();
         Slide(0f);
+        // the game never loads a banner; hiding it keeps any the ad service might show off the menu
+        if (AdManager.Instance) AdManager.Instance!.HideBanner(0);
         selectedTab = TabMain.MAIN;
         LoadTabState();
         if (itemScrollView && itemScrollView!.scrollRect is { } list) list.vertical = true;
