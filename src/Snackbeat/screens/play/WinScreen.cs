@@ -40,6 +40,12 @@ public class WinScreen : UIPanel
 
     public override UI_PANEL GetID() => UI_PANEL.WinScreen;
 
+    /// <summary>Escape goes home by the home button on offer (the tutorial's, or the screen's); not while touches are held off.</summary>
+    public override bool OnKeyBack() => KeyPress.Press(transform, "btnTutHome") || KeyPress.Press(transform, "ButtonGoMain");
+
+    /// <summary>Enter during the tutorial takes its one way on, home.</summary>
+    public override bool OnKeyConfirm() => KeyPress.Press(transform, "btnTutHome");
+
     public static WinScreen? Show(int score, int star)
     {
         var panel = GUIManager.Instance.NewPanel(UI_PANEL.WinScreen) as WinScreen;
