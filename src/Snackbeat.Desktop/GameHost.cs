@@ -81,16 +81,15 @@ public sealed class GameHost
     private int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var window = DesktopWindow.Open(PlayerPrefs.Store);
+        if (window is null)
         {
             Snackbeat.Engine.Debug.LogError("The window could not be opened (is there a display?)");
             return 1;
         }
         AudioSystem.Init(new Audio.RaylibAudioDevice());
-        Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
+        var area = DesktopWindow.Area();
         int appliedFps = -2;
         var renderer = new RaylibRenderer();
         var input = new RaylibInput();
@@ -104,7 +103,7 @@ public sealed class GameHost
         {
             _song.BeginDraw();
             Raylib.BeginDrawing();
-            renderer.Draw(Screen.width, Screen.height, Snackbeat.PlatformServices.Current.Display.RenderScale);
+            DrawGame(renderer, area);
             if (lastFrame && _options.Screenshot is { } file)
             {
                 SaveWindowPicture(file);
@@ -126,14 +125,18 @@ public sealed class GameHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = (float)(now - last);
                 last = now;
-                Screen.width = Raylib.GetScreenWidth();
-                Screen.height = Raylib.GetScreenHeight();
+                // the game's screen is its area of the window, in the framebuffer's pixels
+                area = DesktopWindow.Area();
+                Screen.width = area.PixelWidth;
+                Screen.height = area.PixelHeight;
+                input.Area = area;
                 input.Read();
                 if (_script is not null)
                 {
                     _script.BeforeFrame(Time.realtimeSinceStartupAsDouble + dt);
                     if (_script.ExitCode is not null) break;
                 }
+                window.Update();
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; EngineLoop.RaiseFocus(focused); }
@@ -155,13 +158,14 @@ public sealed class GameHost
             {
                 // closed before the last planned frame: take the picture of what is on screen now
                 Raylib.BeginDrawing();
-                renderer.Draw(Screen.width, Screen.height, Snackbeat.PlatformServices.Current.Display.RenderScale);
+                DrawGame(renderer, area);
                 SaveWindowPicture(late);
                 Raylib.EndDrawing();
             }
         }
         finally
         {
+            window.Remember();
             renderer.Dispose();
             AudioSystem.Shutdown();
             Raylib.CloseWindow();
@@ -169,6 +173,14 @@ public sealed class GameHost
         }
         PrintBench();
         return _script?.ExitCode ?? 0;
+    }
+
+    /// <summary>The game's frame, over the whole window or in its 9:16 column with bars beside it.</summary>
+    private static void DrawGame(RaylibRenderer renderer, GameArea area)
+    {
+        float scale = Snackbeat.PlatformServices.Current.Display.RenderScale;
+        if (area.Whole) renderer.Draw(area.PixelWidth, area.PixelHeight, scale);
+        else renderer.Draw(area.PixelWidth, area.PixelHeight, scale, new Rectangle(area.Left, 0, area.Width, area.Height));
     }
 
     private static void SaveWindowPicture(string file)

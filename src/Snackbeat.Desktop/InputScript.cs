@@ -34,8 +34,9 @@ public sealed record ScriptLine(int Number, ScriptClock Clock, double Time, Scri
 /// Reads an input script: one event a line, <c>#</c> to the end of a line is a comment. A line is a time, then an
 /// event: <c>T tap NAME</c>, <c>T tap X Y</c>, <c>T drag X1 Y1 X2 Y2 SECONDS</c>, <c>T key KEY</c>,
 /// <c>T wait NAME SECONDS</c>, <c>T shot FILE</c>, <c>T scroll X Y AMOUNT</c>. T is seconds since start-up, <c>+S</c>
-/// seconds after the previous line, <c>@S</c> seconds into the song's music. A name with spaces is written in double
-/// quotes. A bad line is refused with "input: line N: why".
+/// seconds after the previous line, <c>@S</c> seconds into the running song's music, the time base of the chart's
+/// note moments (a note of moment S meets the catch line then), so a replay of keys lands on the same notes at any
+/// frame rate. A name with spaces is written in double quotes. A bad line is refused with "input: line N: why".
 /// </summary>
 public static class InputScript
 {
@@ -52,6 +53,8 @@ public static class InputScript
         for (int i = 0; i < 26; i++) keys[((char)('A' + i)).ToString()] = KeyCode.A + i;
         for (int i = 0; i < 10; i++) keys[i.ToString(CultureInfo.InvariantCulture)] = KeyCode.Alpha0 + i;
         for (int i = 0; i < 12; i++) keys["F" + (i + 1).ToString(CultureInfo.InvariantCulture)] = KeyCode.F1 + i;
+        // a gamepad's buttons by the engine's names: PadA, PadB, PadLeft, PadLeftShoulder, PadStart...
+        for (var k = KeyCode.PadA; k <= KeyCode.PadBack; k++) keys[k.ToString()] = k;
         return keys;
     }
 

@@ -59,6 +59,7 @@ public sealed class ScriptRunner
         _keys.Clear();
         _shots.Clear();
         if (ExitCode is not null) return;
+        _songNext = SongTimeAfter(frameTime - Time.realtimeSinceStartupAsDouble);
         bool pointerUsed = ContinueGesture(frameTime);
         while (_next < _lines.Count && ExitCode is null)
         {
@@ -80,20 +81,30 @@ public sealed class ScriptRunner
     {
         ScriptClock.At => now + Epsilon >= line.Time,
         ScriptClock.After => now + Epsilon >= _previousDone + line.Time,
-        _ => SongTime() is { } t && t + Epsilon >= line.Time,
+        _ => _songNext is { } t && t + Epsilon >= line.Time,
     };
 
+    // the song's moment the coming frame reaches, and the one the last frame reached (while a song runs)
+    private double? _songNext, _songLast;
+
     /// <summary>
-    /// Seconds into the music of the song that plays now, or null when none does. It is read from the chart clock,
-    /// which the music lags by the play's lead-in: the moment the music plays when its data is there, and the same
-    /// moment in a run too quick for the music to be ready.
+    /// Seconds into the song's music that the coming frame of <paramref name="dt"/> real seconds reaches, or null when
+    /// no song runs. It is the chart clock, which the music lags by the play's lead-in (the time base of the chart's
+    /// note moments: a note of moment m meets the catch line when this reads m), moved on by the frame's game time.
+    /// A line of moment S is so done in the frame whose moment first reaches S, one frame's length at most after S,
+    /// whatever the frame rate. Once the chart is over its notes still fall while the play runs: the clock is carried
+    /// on by the frames' game time until the play ends.
     /// </summary>
-    private static double? SongTime()
+    private double? SongTimeAfter(double dt)
     {
-        if (!GameplayController.HasInstance) return null;
-        var play = GameplayController.Instance;
-        if (!play || !play.isEnable) return null;
-        return play.time - play.timeDelay;
+        var play = GameplayController.HasInstance ? GameplayController.Instance : null;
+        if (play is null || !play) return _songLast = null;
+        // the engine caps a frame's delta at a third of a second
+        double step = Context.isPlaying ? Math.Clamp(dt, 0, 1.0 / 3.0) * Time.timeScale : 0;
+        if (play.isEnable) _songLast = play.time - play.timeDelay;
+        else if (Context.isPlaying && _songLast is { } last) _songLast = last + Time.deltaTime;
+        else return _songLast = null;
+        return _songLast + step;
     }
 
     /// <summary>Does the line; false when it must wait for a later frame.</summary>

@@ -44,6 +44,21 @@ public static class WinScreenLayout
         Picture("GoldIcon", card, UiArt.Gold, new Vector2(70, 70), new Vector2(120, 150));
         w.txtGold = Text(Box("TxtGold", card, new Vector2(240, 80), new Vector2(240, 150)), "0", 64, Sun);
 
+        // how the play went: the perfect, cool and miss counts and the accuracy, in a row under the score
+        var counts = Box("GroupCounts", card, new Vector2(840, 110), new Vector2(0, 40));
+        (string Caption, string Name, Color Colour)[] columns =
+        [
+            ("Perfect", "TxtPerfect", Mint), ("Cool", "TxtCool", Sky), ("Miss", "TxtMiss", Cherry), ("Accuracy", "TxtAccuracy", Sun),
+        ];
+        var values = new Engine.UI.Text[columns.Length];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            float x = -315 + i * 210;
+            Text(Box(columns[i].Name + "Caption", counts, new Vector2(200, 44), new Vector2(x, 28)), columns[i].Caption, 32, Cream);
+            values[i] = Text(Box(columns[i].Name, counts, new Vector2(200, 60), new Vector2(x, -22)), "0", 48, columns[i].Colour);
+        }
+        (w.txtPerfect, w.txtCool, w.txtMiss, w.txtAccuracy) = (values[0], values[1], values[2], values[3]);
+
         var claim = Box("GroupClaim", card, new Vector2(840, 200), new Vector2(0, -150));
         var iconBack = Picture("RewardBack", claim, UiArt.Card, new Vector2(170, 170), new Vector2(-330, 0), Plum);
         w.imgRewardFreeSong = Picture("ImgReward", iconBack.transform, UiArt.Gift, new Vector2(130, 130));

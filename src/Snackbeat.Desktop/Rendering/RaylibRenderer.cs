@@ -57,7 +57,15 @@ public sealed class RaylibRenderer : IDisposable
     /// full scale the world and the interface are laid out for the window as always, drawn into a smaller texture
     /// (fewer pixels to fill, which is what the low-performance setting saves) and that texture is drawn up to the window.
     /// </summary>
-    public void Draw(int width, int height, float renderScale)
+    public void Draw(int width, int height, float renderScale) => Draw(width, height, renderScale, null);
+
+    /// <summary>
+    /// Draws the frame of a game <paramref name="width"/> × <paramref name="height"/> pixels into
+    /// <paramref name="place"/>, a rectangle of the window in its units (null: the whole window, one pixel a unit). A
+    /// placed frame is drawn into a texture of its own pixels and copied there, over a window cleared to black, so
+    /// what lies outside is a plain bar.
+    /// </summary>
+    public void Draw(int width, int height, float renderScale, Rectangle? place)
     {
         var (w, h) = FrameSizeFor(width, height, renderScale);
         if (FrameSize != (w, h))
@@ -66,7 +74,7 @@ public sealed class RaylibRenderer : IDisposable
             else if (FrameSize != default) Snackbeat.Engine.Debug.Log($"Drawing at the window's {width}x{height}");
         }
         FrameSize = (w, h);
-        if (w == width && h == height)
+        if (w == width && h == height && place is null)
         {
             if (_hasFrame)
             {
@@ -97,9 +105,10 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         // copied as it is: blending would let the window show through where the frame's alpha is below 1
+        if (place is not null) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), place ?? new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawCalls++;

@@ -11,11 +11,16 @@ public enum KeyCode
     Delete = 127,
     UpArrow = 273, DownArrow, RightArrow, LeftArrow,
     F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftAlt = 308, RightAlt = 307,
+    /// <summary>A gamepad's buttons, read as keys: the face buttons (A at the bottom, B on the right, X left, Y top),
+    /// the D-pad, the shoulders, Start and Back.</summary>
+    PadA = 330, PadB, PadX, PadY, PadUp, PadDown, PadLeft, PadRight, PadLeftShoulder, PadRightShoulder, PadStart, PadBack,
 }
 
 /// <summary>
-/// The primary pointer (mouse left button or first touch), the mouse wheel and the keys pressed this frame. The host
-/// feeds one <see cref="InputFrame"/> per frame; positions are screen pixels with y up from the bottom.
+/// The primary pointer (mouse left button or first touch), the mouse wheel and the keys pressed this frame (a
+/// gamepad's buttons among them, as the Pad keys). The host feeds one <see cref="InputFrame"/> per frame; positions
+/// are screen pixels with y up from the bottom.
 /// </summary>
 public static class Input
 {

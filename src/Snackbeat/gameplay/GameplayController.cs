@@ -60,6 +60,11 @@ public class GameplayController : SingletonDestroy<GameplayController>
     public int countCool;
     public int countMiss;
     public Vector3 posMouse = new(0, PlayGeometry.CatchLineY, 0);
+    /// <summary>The keyboard's and gamepad's hand on the catcher; pointer, keys and pad take turns within one song.</summary>
+    public readonly CatcherKeys keys = new();
+    // where the pointer was when a key last took the catcher: a finger held still does not take it back
+    private Vector3 _pointerAtKey;
+    private bool _keysHaveCatcher;
 
     private double _clock;
     private static readonly string[] s_poses = ["left", "down", "up", "right"];
@@ -211,17 +216,27 @@ public class GameplayController : SingletonDestroy<GameplayController>
         if (Input.GetMouseButtonDown(0)) MouseDown();
         if (isMouseDown) MouseMove();
         if (Input.GetMouseButtonUp(0)) MouseUp();
+        KeyMove();
         OnFrameUpdate();
     }
 
     private void MouseDown()
     {
         isMouseDown = true;
+        _keysHaveCatcher = false;
+        keys.Stop();
         if (groupTap.objTut) groupTap.objTut.SetActive(false);
     }
 
     private void MouseMove()
     {
+        if (_keysHaveCatcher)
+        {
+            // the keys moved the catcher last: the pointer takes it back once it moves
+            if (Input.mousePosition == _pointerAtKey) return;
+            _keysHaveCatcher = false;
+            keys.Stop();
+        }
         var cam = Camera.main;
         if (cam is null) return;
         float x = Math.Clamp(cam.ScreenToWorldPoint(Input.mousePosition).X, -PlayGeometry.CatcherLimitX, PlayGeometry.CatcherLimitX);
@@ -233,6 +248,22 @@ public class GameplayController : SingletonDestroy<GameplayController>
     {
         isMouseDown = false;
         if (groupTap.objTut) groupTap.objTut.SetActive(true);
+    }
+
+    /// <summary>The column keys and steps: the catcher glides to the column asked for.</summary>
+    private void KeyMove()
+    {
+        var target = groupTap.objTarget.transform;
+        bool wasGliding = keys.gliding;
+        if (!keys.Step(target.position.X, Time.deltaTime, out float x)) return;
+        if (!wasGliding || !_keysHaveCatcher)
+        {
+            _keysHaveCatcher = true;
+            _pointerAtKey = Input.mousePosition;
+            if (groupTap.objTut && !isMouseDown) groupTap.objTut.SetActive(false);
+        }
+        posMouse = new Vector3(x, posMouse.Y, posMouse.Z);
+        target.position = posMouse;
     }
 
     /// <summary>The scheduler: moves the chart clock on and walks at most one entry of the chart.</summary>
@@ -406,6 +437,8 @@ public class GameplayController : SingletonDestroy<GameplayController>
         {
             posMouse = new Vector3(0, PlayGeometry.CatchLineY, 0);
             groupTap.objTarget.transform.position = posMouse;
+            keys.Stop();
+            _keysHaveCatcher = false;
             // a finger lifted while the play stood still (paused, or lost) was never seen going up: take its state now,
             // else the catcher would follow a pointer nobody holds
             isMouseDown = Input.GetMouseButton(0);

@@ -147,6 +147,43 @@ public class GUIManager : Singleton<GUIManager>
         top.OnAppear();
     }
 
+    /// <summary>Escape or a pad's B went down this frame.</summary>
+    public static bool BackKeyDown => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadB);
+
+    /// <summary>Enter, Space or a pad's A went down this frame (an Alt+Enter belongs to the window).</summary>
+    public static bool ConfirmKeyDown =>
+        (Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt))
+        || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.PadA);
+
+    /// <summary>
+    /// The keys' way back: the top popup's back step (its close), else the current screen's (a running song pauses, a
+    /// screen of the menus goes back one step). Nothing while the loading overlay is up. True when it did something.
+    /// </summary>
+    public bool GoBack()
+    {
+        if (LoadingUI && LoadingUI!.gameObject.activeInHierarchy) return false;
+        var popup = GetTopPopup();
+        if (popup) return popup!.gameObject.activeInHierarchy && popup.OnKeyBack();
+        var screen = GetCurrentScreen();
+        return screen && screen!.gameObject.activeInHierarchy && screen.OnKeyBack();
+    }
+
+    /// <summary>The keys' confirm: the top popup's main button, else the current screen's.</summary>
+    public bool Confirm()
+    {
+        if (LoadingUI && LoadingUI!.gameObject.activeInHierarchy) return false;
+        var popup = GetTopPopup();
+        if (popup) return popup!.gameObject.activeInHierarchy && popup.OnKeyConfirm();
+        var screen = GetCurrentScreen();
+        return screen && screen!.gameObject.activeInHierarchy && screen.OnKeyConfirm();
+    }
+
+    protected override void Update()
+    {
+        if (BackKeyDown) GoBack();
+        else if (ConfirmKeyDown) Confirm();
+    }
+
     /// <summary>Takes the panel off the open popup and notification lists; nothing changes on screen.</summary>
     public void Dismiss(UIPanel panel)
     {

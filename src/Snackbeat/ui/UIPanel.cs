@@ -59,5 +59,14 @@ public class UIPanel : TBBehaviour
 
     public virtual void RegisterEvent() { }
 
+    /// <summary>
+    /// <c>Escape</c> (a pad's B) with this panel on top: its way back. A panel presses its close button when one is
+    /// shown and a finger would reach it. True when the key did something.
+    /// </summary>
+    public virtual bool OnKeyBack() => KeyPress.Press(transform, "btnClose");
+
+    /// <summary><c>Enter</c> or <c>Space</c> (a pad's A) with this panel on top: its main button, where it has one.</summary>
+    public virtual bool OnKeyConfirm() => false;
+
     public virtual void UnregisterEvent() { }
 }

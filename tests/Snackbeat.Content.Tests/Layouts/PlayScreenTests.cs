@@ -302,6 +302,7 @@ public sealed class PauseAndHintTests : IDisposable
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.P)]
+    [InlineData(KeyCode.PadStart)]
     public void A_key_pauses_a_running_song_and_the_same_key_resumes_it(KeyCode key)
     {
         var s = Playing();

@@ -26,6 +26,23 @@ public sealed class ResultScreenTests : IDisposable
         return w!;
     }
 
+    [Theory]
+    [InlineData(8, 5, 2, 1, "62%")] // rounded down
+    [InlineData(3, 2, 1, 0, "66%")]
+    [InlineData(200, 199, 1, 0, "99%")] // 100 only when every note was perfect
+    [InlineData(96, 96, 0, 0, "100%")]
+    [InlineData(0, 0, 0, 0, "0%")] // a chart without notes of the player's
+    [InlineData(40, 10, 20, 12, "25%")] // a play continued after its misses counts them all
+    public void The_win_screen_shows_the_perfect_cool_and_miss_counts_and_the_accuracy(int notes, int perfect, int cool, int miss, string accuracy)
+    {
+        var c = _game.Controller;
+        (c.countAll, c.countPerfect, c.countCool, c.countMiss) = (notes, perfect, cool, miss);
+        var w = Win(1000, 1);
+        _game.Frames(1);
+        Assert.Equal((perfect.ToString(), cool.ToString(), miss.ToString(), accuracy), (w.txtPerfect!.text, w.txtCool!.text, w.txtMiss!.text, w.txtAccuracy!.text));
+        Assert.Equal(1000.ToString(), w.txtScore!.text); // beside what the screen showed before
+    }
+
     [Fact]
     public void Three_stars_light_at_one_and_a_half_two_and_two_and_a_half_seconds_with_their_sounds()
     {

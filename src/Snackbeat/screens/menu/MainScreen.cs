@@ -85,6 +85,9 @@ public class MainScreen : UIPanel, IListDataSource
 
     public override UI_PANEL GetID() => UI_PANEL.MainScreen;
 
+    /// <summary>Escape on the shop or hunter tab goes back to the song list, by its tab button (the way a finger could go).</summary>
+    public override bool OnKeyBack() => selectedTab != TabMain.MAIN && KeyPress.Press(transform, "OnClickMain");
+
     public static MainScreen? Show(Rimo_Song song)
     {
         var panel = GUIManager.Instance.NewPanel(UI_PANEL.MainScreen) as MainScreen;

@@ -60,6 +60,9 @@ public class PopupPlayMusic : UIPanel
 
     public override UI_PANEL GetID() => UI_PANEL.PopupPlayMusic;
 
+    /// <summary>Enter plays the song, by whichever of the play buttons is offered.</summary>
+    public override bool OnKeyConfirm() => KeyPress.Press(transform, "btnPlayGame") || KeyPress.Press(transform, "btnPlayAds");
+
     public static PopupPlayMusic? Show(SongConfig cf)
     {
         last = cf;

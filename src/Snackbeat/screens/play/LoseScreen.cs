@@ -25,6 +25,12 @@ public class LoseScreen : UIPanel
 
     public override UI_PANEL GetID() => UI_PANEL.LoseScreen;
 
+    /// <summary>Escape leaves for the main menu where that button is offered (not during the tutorial).</summary>
+    public override bool OnKeyBack() => KeyPress.Press(transform, "ButtonMainMenu");
+
+    /// <summary>Enter continues the play.</summary>
+    public override bool OnKeyConfirm() => KeyPress.Press(transform, "btnTutContinue") || KeyPress.Press(transform, "ButtonContinue");
+
     public static LoseScreen? Show(int star)
     {
         var panel = GUIManager.Instance.NewPanel(UI_PANEL.LoseScreen) as LoseScreen;

@@ -65,8 +65,8 @@ public class PlayScreen : UIPanel
 
     protected override void Update()
     {
-        // on a keyboard, the pause key pauses a running song like the pause button
-        if ((Context.isPlaying || GameplayController.Continuing) && PopupPause.PauseKeyDown && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
+        // the pause key (P, a pad's Start) pauses a running song like the pause button; Escape does through the way back
+        if (Running && PopupPause.PauseKeyDown && GUIManager.HasInstance && GUIManager.Instance.GetCurrentScreen() == this && GUIManager.Instance.GetTopPopup() is null)
             ButtonPause();
         _scoreCount.Tick();
         corPerfect.Tick();
@@ -246,6 +246,45 @@ public class PlayScreen : UIPanel
             SetActive(btnBack, true);
         }));
     }
+
+    // a song plays, or waits out the second after a continue
+    private static bool Running => Context.isPlaying || GameplayController.Continuing;
+
+    /// <summary>
+    /// Escape: a running song pauses, whether or not the pause button is back yet; before the start (and during the
+    /// count-in) the screen goes home the way its back button does, where that button is offered.
+    /// </summary>
+    public override bool OnKeyBack()
+    {
+        if (Running)
+        {
+            ButtonPause();
+            return true;
+        }
+        return !isLose && KeyPress.Press(transform, "btnBack");
+    }
+
+    /// <summary>The window lost the player's attention (focus, or minimised) during a running song: it pauses, unless the bot plays.</summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseUnattended();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseUnattended();
+    }
+
+    private void PauseUnattended()
+    {
+        // the bot plays on by itself: nobody's attention to lose
+        if (!Running || AutoPlay.Current is not null || !gameObject.activeInHierarchy || !GUIManager.HasInstance) return;
+        if (GUIManager.Instance.GetCurrentScreen() != this || GUIManager.Instance.GetTopPopup() is not null) return;
+        ButtonPause();
+    }
+
+    /// <summary>Space or Enter presses start before the song.</summary>
+    public override bool OnKeyConfirm() => !Running && !isLose && KeyPress.Press(transform, "OnClickStart");
 
     public void OnClickEasy() => ChooseDifficulty(Difficult.EASY);
 

@@ -30,12 +30,26 @@ public class PopupPause : UIPanel
         return panel;
     }
 
-    /// <summary>The keyboard's pause key, Escape or P, went down this frame: it pauses a running song and resumes it.</summary>
-    public static bool PauseKeyDown => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P);
+    /// <summary>
+    /// The pause key, P or a pad's Start, went down this frame: it pauses a running song and resumes it. Escape does
+    /// the same through the panels' way back.
+    /// </summary>
+    public static bool PauseKeyDown => Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.PadStart);
 
     protected override void Update()
     {
         if (_shownFrame != Time.frameCount && PauseKeyDown && shown) ButtonResume();
+    }
+
+    /// <summary>Escape closes the popup as its resume button does (not in the frame that opened it).</summary>
+    public override bool OnKeyBack() => Resume();
+
+    public override bool OnKeyConfirm() => Resume();
+
+    private bool Resume()
+    {
+        if (_shownFrame == Time.frameCount || !shown) return false;
+        return KeyPress.Press(transform, "ButtonResume");
     }
 
     /// <summary>Whether the popup is open.</summary>

@@ -7,7 +7,8 @@ namespace Snackbeat;
 /// <summary>
 /// The screen of a won play: records stars and best score, pays gold (doubled on request) with flying coins, lights
 /// the stars one by one, advances the play-to-claim count and pays its target at three, and offers the next song, a
-/// replay or the way home; during the tutorial only the way home.
+/// replay or the way home; during the tutorial only the way home. Beside the score it shows how the play went: the
+/// perfect, cool and miss counts and the accuracy.
 /// </summary>
 public class WinScreen : UIPanel
 {
@@ -32,6 +33,8 @@ public class WinScreen : UIPanel
     public GameObject? groupButton;
     public GameObject? btnTutHome;
     public SongConfig? songConfig;
+    /// <summary>The play's catches and misses: perfect, cool and miss counts, and the accuracy (the perfect share in per cent).</summary>
+    public Text? txtPerfect, txtCool, txtMiss, txtAccuracy;
 
     /// <summary>The play's score and stars, and whether the screen is up.</summary>
     public int score;
@@ -39,6 +42,12 @@ public class WinScreen : UIPanel
     public bool shown;
 
     public override UI_PANEL GetID() => UI_PANEL.WinScreen;
+
+    /// <summary>Escape goes home by the home button on offer (the tutorial's, or the screen's); not while touches are held off.</summary>
+    public override bool OnKeyBack() => KeyPress.Press(transform, "btnTutHome") || KeyPress.Press(transform, "ButtonGoMain");
+
+    /// <summary>Enter during the tutorial takes its one way on, home.</summary>
+    public override bool OnKeyConfirm() => KeyPress.Press(transform, "btnTutHome");
 
     public static WinScreen? Show(int score, int star)
     {
@@ -51,6 +60,25 @@ public class WinScreen : UIPanel
             panel.Init(score, star);
         }
         return panel;
+    }
+
+    /// <summary>The play's perfect, cool and miss counts and its accuracy, from the controller of the play just won.</summary>
+    private void ShowCounts()
+    {
+        var c = GameplayController.HasInstance ? GameplayController.Instance : null;
+        int perfect = c?.countPerfect ?? 0, cool = c?.countCool ?? 0, miss = c?.countMiss ?? 0;
+        SetText(txtPerfect, perfect);
+        SetText(txtCool, cool);
+        SetText(txtMiss, miss);
+        if (txtAccuracy) txtAccuracy!.text = string.Format(GameConst.Percent_Format, Accuracy(perfect, c?.countAll ?? 0));
+    }
+
+    /// <summary>The perfect share of the player's notes in whole per cent, rounded down (100 only when every one was perfect); 0 without notes.</summary>
+    public static int Accuracy(int perfect, int notes) => notes > 0 ? (int)Math.Floor(perfect * 100.0 / notes) : 0;
+
+    private static void SetText(Text? text, int value)
+    {
+        if (text) text!.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public override void OnDisappear()
@@ -74,6 +102,7 @@ public class WinScreen : UIPanel
         AudioAssistant.Shot(TYPE_SOUND.WIN);
         isAddGold = false;
         if (txtScore) txtScore!.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowCounts();
         songConfig = Cfg.GetSong(Context.selectedSong);
         gm.SetStar((int)Context.selectedSong, Context.selectedDiff, star);
         gm.SetScore((int)Context.selectedSong, Context.selectedDiff, score);

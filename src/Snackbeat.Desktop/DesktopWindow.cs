@@ -1,0 +1,129 @@
+using Raylib_cs;
+using SkiaSharp;
+using Snackbeat.Engine;
+
+namespace Snackbeat.Desktop;
+
+/// <summary>
+/// The game's window: opened where and as large as it was left (<see cref="WindowPlacement"/>), high-DPI aware, with
+/// the cat's face as its icon and the title "Snackbeat". <c>F11</c> and <c>Alt+Enter</c> make it fill the screen
+/// and give it back; its size, position and full screen are remembered when they change and when it closes.
+/// </summary>
+public sealed class DesktopWindow
+{
+    private const int IconSize = 256;
+
+    private readonly IPreferenceStore _prefs;
+    private WindowPlacement _placement;
+    private WindowPlacement _saved;
+
+    private DesktopWindow(IPreferenceStore prefs, WindowPlacement placement)
+    {
+        _prefs = prefs;
+        _placement = placement;
+        _saved = placement;
+    }
+
+    /// <summary>Whether the window fills the screen now.</summary>
+    public static bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window, or null when there is no display.</summary>
+    public static DesktopWindow? Open(IPreferenceStore prefs)
+    {
+        var placement = WindowPlacement.Read(prefs);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var fitted = placement.Fitted(Monitors());
+        if (fitted.Width != placement.Width || fitted.Height != placement.Height) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted is { X: { } x, Y: { } y }) Raylib.SetWindowPosition(x, y);
+        var window = new DesktopWindow(prefs, fitted);
+        window.SetIcon();
+        if (fitted.FullScreen) Raylib.ToggleBorderlessWindowed();
+        Snackbeat.Engine.Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}){(fitted.FullScreen ? ", full screen" : "")}");
+        return window;
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The cat's face, drawn from the game's own art.</summary>
+    private void SetIcon()
+    {
+        try
+        {
+            using var bitmap = Rendering.SvgRasterizer.Draw(Content.Art.AppIcon.Svg, IconSize, IconSize);
+            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            var image = Raylib.LoadImageFromMemory(".png", png.ToArray());
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+            IconSet = true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or FormatException)
+        {
+            Snackbeat.Engine.Debug.LogWarning($"The window icon could not be made: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the icon was given to the window.</summary>
+    public bool IconSet { get; private set; }
+
+    /// <summary>
+    /// This frame's window keys (read after a script had its say): <c>F11</c> or <c>Alt+Enter</c> toggle full screen.
+    /// Then notes where the window stands, to remember it.
+    /// </summary>
+    public void Update()
+    {
+        bool alt = Input.GetKey(Snackbeat.Engine.KeyCode.LeftAlt) || Input.GetKey(Snackbeat.Engine.KeyCode.RightAlt);
+        if (Input.GetKeyDown(Snackbeat.Engine.KeyCode.F11) || (alt && Input.GetKeyDown(Snackbeat.Engine.KeyCode.Return)))
+        {
+            bool full = !FullScreen;
+            // the windowed place is noted before the window leaves it
+            if (full) Note();
+            Raylib.ToggleBorderlessWindowed();
+            _placement = _placement with { FullScreen = full };
+            Snackbeat.Engine.Debug.Log(full ? "The window fills the screen" : "The window is a window again");
+            Remember();
+            return;
+        }
+        Note();
+    }
+
+    /// <summary>The window's size and place while it is an ordinary window (neither full screen nor minimised).</summary>
+    private void Note()
+    {
+        if (FullScreen || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.MaximizedWindow)) return;
+        var at = Raylib.GetWindowPosition();
+        _placement = _placement with
+        {
+            Width = Math.Clamp(Raylib.GetScreenWidth(), WindowPlacement.MinWidth, WindowPlacement.Limit),
+            Height = Math.Clamp(Raylib.GetScreenHeight(), WindowPlacement.MinHeight, WindowPlacement.Limit),
+            X = (int)at.X,
+            Y = (int)at.Y,
+        };
+    }
+
+    /// <summary>Writes the placement into the preferences and saves them, when it changed since the last save.</summary>
+    public void Remember()
+    {
+        if (_placement == _saved) return;
+        _placement.Write(_prefs);
+        _saved = _placement;
+        if (!_prefs.Save()) Snackbeat.Engine.Debug.LogWarning("The window's place could not be saved");
+    }
+
+    /// <summary>Where the game is drawn in the window this frame.</summary>
+    public static GameArea Area() =>
+        GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+}
