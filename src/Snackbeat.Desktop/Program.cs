@@ -70,7 +70,8 @@ namespace Snackbeat.Desktop
                     Console.Error.WriteLine($"snackbeat: there is no song {id} (songs: {string.Join(", ", SongSheet.Entries.Select(e => (int)e.Id))})");
                     return 2;
                 }
-                GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")), Platform.DesktopServices.Create());
+                GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")),
+                    Platform.DesktopServices.Create(options.Autoplay && options.DataDir is null ? null : data));
                 if (options.Song is { } song)
                 {
                     var diff = Enum.Parse<Difficult>(options.Difficulty!);

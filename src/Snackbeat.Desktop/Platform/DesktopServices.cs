@@ -4,12 +4,23 @@ namespace Snackbeat.Desktop.Platform;
 public static class DesktopServices
 {
     /// <summary>
-    /// The desktop's adapters where the desktop has the facility (browser, network), the game's own defaults for the
-    /// rest.
+    /// The desktop's adapters where the desktop has the facility (browser, network, notifications, haptics recorded),
+    /// the game's own defaults for the rest. <paramref name="dataFolder"/> holds the adapters' files; without one
+    /// (a bot's run on the player's progress) they keep what they have for the run only.
     /// </summary>
-    public static PlatformServices Create() => new()
+    public static PlatformServices Create(string? dataFolder = null)
     {
-        Browser = new DesktopBrowser(),
-        Network = new DesktopNetwork(),
-    };
+        var clock = new SystemClock();
+        var notifications = new DesktopNotifications(
+            dataFolder is null ? null : Path.Combine(dataFolder, "reminders.json"), clock, new FreedesktopNotifier());
+        notifications.Start();
+        return new()
+        {
+            Clock = clock,
+            Browser = new DesktopBrowser(),
+            Network = new DesktopNetwork(),
+            Notifications = notifications,
+            Haptics = new DesktopHaptics(),
+        };
+    }
 }

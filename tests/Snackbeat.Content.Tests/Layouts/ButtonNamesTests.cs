@@ -29,6 +29,8 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(PopupPlayMusicLayout), ["btnPlay", "btnLike", "btnPlayGame", "btnPlayAds", "btnClose"] },
         { nameof(PopupDailyRewardLayout), ["btnClose"] },
         { nameof(PopupConsentLayout), ["btnAgree", "btnDecline"] },
+        { nameof(PopupSettingLayout), ["OnClickHaptic", "btnClose"] },
+        { nameof(PopupRateLayout), ["OnClickRate0", "OnClickRate1", "OnClickRate2", "OnClickRate3", "OnClickRate4", "OnClickConfirm", "btnClose"] },
     };
 
     private static UIPanel Build(string layout) => layout switch
@@ -39,6 +41,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(PopupPlayMusicLayout) => PopupPlayMusicLayout.Build(null),
         nameof(PopupDailyRewardLayout) => PopupDailyRewardLayout.Build(null),
         nameof(PopupConsentLayout) => PopupConsentLayout.Build(null),
+        nameof(PopupSettingLayout) => PopupSettingLayout.Build(null),
+        nameof(PopupRateLayout) => PopupRateLayout.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 
