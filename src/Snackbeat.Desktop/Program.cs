@@ -90,7 +90,9 @@ namespace Snackbeat.Desktop
             }
 
             var runner = script is null ? null : new ScriptRunner(script, Console.Error);
-            int code = new GameHost(options, Path.Combine(data, "logs"), runner).Run();
+            int code;
+            try { code = new GameHost(options, Path.Combine(data, "logs"), runner).Run(); }
+            finally { Platform.DesktopServices.Release(PlatformServices.Current); }
             Debug.Log($"Snackbeat closing with code {code}");
             return code;
         }

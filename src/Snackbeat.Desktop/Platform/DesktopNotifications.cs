@@ -21,6 +21,7 @@ public sealed class DesktopNotifications : ILocalNotificationService, IDisposabl
     private readonly Dictionary<string, NotificationChannel> _channels = new();
     private int _nextId;
     private Timer? _timer;
+    private bool _disposed;
 
     /// <param name="file">Where the reminders are kept; null keeps them for the run only (nothing is written).</param>
     /// <param name="clock">The local clock and zone the due times are read in.</param>
@@ -72,6 +73,7 @@ public sealed class DesktopNotifications : ILocalNotificationService, IDisposabl
     /// </summary>
     public void ShowDue()
     {
+        if (_disposed) return;
         var now = Now();
         var due = _reminders.Where(r => r.Due <= now).ToList();
         if (due.Count == 0) return;
@@ -102,10 +104,13 @@ public sealed class DesktopNotifications : ILocalNotificationService, IDisposabl
             TimeSpan.FromSeconds(CheckSeconds), TimeSpan.FromSeconds(CheckSeconds));
     }
 
+    /// <summary>Stops the checks; a check already queued for the frame loop does nothing.</summary>
     public void Dispose()
     {
+        _disposed = true;
         _timer?.Dispose();
         _timer = null;
+        (_notifier as IDisposable)?.Dispose();
     }
 
     private void DropMissed()

@@ -23,4 +23,10 @@ public static class DesktopServices
             Haptics = new DesktopHaptics(),
         };
     }
+
+    /// <summary>Stops what the services run in the background (the reminders' check); called when the game closes.</summary>
+    public static void Release(PlatformServices services)
+    {
+        (services.Notifications as IDisposable)?.Dispose();
+    }
 }
