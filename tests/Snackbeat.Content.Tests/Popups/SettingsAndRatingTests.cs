@@ -108,6 +108,22 @@ public sealed class SettingsAndRatingTests : IDisposable
     }
 
     [Fact]
+    public void The_card_leaves_an_empty_row_named_offsetSlot_under_the_vibration_switch_inside_the_card()
+    {
+        var popup = PopupSetting.Show()!;
+        _game.Frames(30);
+        var slot = popup.offsetSlot!;
+        Assert.Equal("offsetSlot", slot.name);
+        Assert.Equal(0, slot.childCount);
+        var card = popup.transform.Find("Card")!;
+        Assert.Same(card, slot.parent);
+        float Top(Transform t) { var c = new Vector3[4]; ((RectTransform)t).GetWorldCorners(c); return c[1].Y; }
+        float Bottom(Transform t) { var c = new Vector3[4]; ((RectTransform)t).GetWorldCorners(c); return c[0].Y; }
+        Assert.True(Top(slot) <= Bottom(SplashFixture.Shown("OnClickHaptic").transform), "the slot lies under the switch");
+        Assert.True(Bottom(slot) >= Bottom(card), "the slot lies inside the card");
+    }
+
+    [Fact]
     public void Closing_the_card_away_from_a_play_resumes_no_song()
     {
         var song = ConfigManager.Instance.GetSong((Rimo_Song)1)!;
