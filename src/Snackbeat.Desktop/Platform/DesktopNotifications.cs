@@ -75,8 +75,8 @@ public sealed class DesktopNotifications : ILocalNotificationService, IDisposabl
     {
         if (_disposed) return;
         var now = Now();
+        if (!AnyDue(now)) return; // the usual case, every second: nothing is made
         var due = _reminders.Where(r => r.Due <= now).ToList();
-        if (due.Count == 0) return;
         _reminders.RemoveAll(r => r.Due <= now);
         Save();
         foreach (var reminder in due)
@@ -100,7 +100,8 @@ public sealed class DesktopNotifications : ILocalNotificationService, IDisposabl
     /// <summary>Looks for due reminders every second from the frame loop's thread while the game runs.</summary>
     public void Start()
     {
-        _timer ??= new Timer(static state => MainThread.Post(((DesktopNotifications)state!).ShowDue), this,
+        Action check = ShowDue;
+        _timer ??= new Timer(static state => MainThread.Post((Action)state!), check,
             TimeSpan.FromSeconds(CheckSeconds), TimeSpan.FromSeconds(CheckSeconds));
     }
 
@@ -111,6 +112,13 @@ public sealed class DesktopNotifications : ILocalNotificationService, IDisposabl
         _timer?.Dispose();
         _timer = null;
         (_notifier as IDisposable)?.Dispose();
+    }
+
+    private bool AnyDue(DateTimeOffset now)
+    {
+        foreach (var r in _reminders)
+            if (r.Due <= now) return true;
+        return false;
     }
 
     private void DropMissed()
