@@ -161,12 +161,34 @@ public sealed class DesktopPlatformTests : IDisposable
             Assert.Equal(0, Launcher.Run(["--data-dir", dir, "--headless", "--frames", "2"]));
             Assert.IsType<DesktopBrowser>(PlatformServices.Current.Browser);
             Assert.IsType<DesktopNetwork>(PlatformServices.Current.Network);
+            Assert.IsType<DesktopHaptics>(PlatformServices.Current.Haptics);
+            Assert.IsType<DesktopNotifications>(PlatformServices.Current.Notifications);
+            // the first start's comeback reminder is kept in the data folder
+            Assert.Contains("REMIND_COMEBACK", File.ReadAllText(Path.Combine(dir, "reminders.json")));
         }
         finally
         {
             Debug.Sink = _log;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    // ---- haptics ----
+
+    [Fact]
+    public void The_desktop_records_the_pulses_it_cannot_play_keeping_the_latest_and_counting_all()
+    {
+        var haptics = new DesktopHaptics();
+        haptics.Haptic(HapticTypes.HeavyImpact);
+        haptics.Haptic(HapticTypes.None);
+        haptics.Haptic(HapticTypes.LightImpact);
+        Assert.Equal([HapticTypes.HeavyImpact, HapticTypes.LightImpact], haptics.Pulses);
+        Assert.Equal(2, haptics.Count);
+
+        for (int i = 0; i < DesktopHaptics.Kept; i++) haptics.Haptic(HapticTypes.SoftImpact);
+        Assert.Equal(DesktopHaptics.Kept + 2, haptics.Count);
+        Assert.Equal(DesktopHaptics.Kept, haptics.Pulses.Count);
+        Assert.All(haptics.Pulses, p => Assert.Equal(HapticTypes.SoftImpact, p));
     }
 
     /// <summary>A clock that moves only when told to.</summary>

@@ -145,6 +145,35 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_new_players_first_run_leaves_one_comeback_reminder_in_the_data_folder_due_a_day_after_the_start()
+    {
+        string data = Path.Combine(_dir, "data");
+        var script = Script("""
+            0 wait btnAgree 20
+            +0.2 tap btnAgree
+            # the bot wins the tutorial song
+            +0 wait btnTutHome 300
+            """);
+        var before = DateTimeOffset.Now;
+        var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--autoplay", "--input", script);
+        var after = DateTimeOffset.Now;
+        Assert.True(code == 0, err);
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "reminders.json")));
+        var reminder = Assert.Single(file.RootElement.GetProperty("reminders").EnumerateArray());
+        Assert.Equal("REMIND_COMEBACK", reminder.GetProperty("type").GetString());
+        Assert.Equal("Snackbeat", reminder.GetProperty("title").GetString());
+        Assert.Equal(GameManager.RemindComebackText, reminder.GetProperty("body").GetString());
+        string dueText = reminder.GetProperty("due").GetString()!;
+        var due = DateTimeOffset.Parse(dueText, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(TimeZoneInfo.Local.GetUtcOffset(due.UtcDateTime), due.Offset); // local time, with the local offset
+        Assert.InRange(due, before.AddHours(24).AddSeconds(-1), after.AddHours(24));
+        // the save record holds the same id, so the next start replaces this reminder
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains($"REMIND_COMEBACK\\u0022:{reminder.GetProperty("id").GetInt32()}", prefs);
+    }
+
+    [Fact]
     public void A_wait_that_runs_out_ends_the_program_with_code_3_after_the_pictures_asked_before_it()
     {
         string shot = Path.Combine(_dir, "stage.png");

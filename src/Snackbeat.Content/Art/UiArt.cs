@@ -118,6 +118,14 @@ public static class UiArt
     public const string Paw = "sprPaw";
     public const string ToggleBox = "sprToggleBox";
     public const string Knob = "sprKnob";
+    /// <summary>The settings card: the sound-effects row's speaker and the vibration row's buzzing phone.</summary>
+    public const string Sound = "sprSound";
+    public const string Haptic = "sprHaptic";
+    /// <summary>A switch's two faces.</summary>
+    public const string SwitchOff = "sprSwitchOff";
+    public const string SwitchOn = "sprSwitchOn";
+    /// <summary>A lit star of the rating card (an unlit one is <see cref="StarEmpty"/>).</summary>
+    public const string StarGold = "sprStarGold";
 
     // the daily reward and the lucky wheel
     public const string DayTile = "sprDayTile";
@@ -199,6 +207,8 @@ public static class UiArt
         Icon(ToggleBox),
         // The knob of a slider, also the thumb riding on a progress bar's fill.
         Whole(Knob, 96, 96),
+        Icon(Sound), Icon(Haptic), Icon(StarGold),
+        Whole(SwitchOff, 200, 112), Whole(SwitchOn, 200, 112),
     ];
 
     private static readonly Dictionary<string, UiArtSprite> s_byName = s_all.ToDictionary(s => s.name, StringComparer.Ordinal);

@@ -31,6 +31,7 @@ public sealed class SnackbeatCatalogue : IGameContent
         BundleVersion = 1,
         BuildVersion = 0,
         PackageName = "com.snackbeat.game",
+        StorePage = "https://store.snackbeat.game/details?id=",
         analyticsEventPrefix = "snackbeat",
     };
 

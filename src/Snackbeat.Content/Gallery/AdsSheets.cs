@@ -8,12 +8,10 @@ namespace Snackbeat.Content.Gallery;
 /// <summary>
 /// The advertising pieces, each on a sheet of its own: the consent question of a first start, the notice that an
 /// advertisement is coming held at half its countdown, and the house advertisement's card for a locked song and for
-/// a skin not owned, as a new player sees them.
+/// a skin not owned, as a new player sees them. They are sheets of the settings page.
 /// </summary>
 public static class AdsSheets
 {
-    public const string Page = "settings-ads";
-
     public static readonly IReadOnlyList<GallerySheet> Sheets =
     [
         new("consent", Consent),
@@ -21,13 +19,6 @@ public static class AdsSheets
         new("house interstitial: a song", box => Interstitial(box, TypeRewardFree.Song)),
         new("house interstitial: a skin", box => Interstitial(box, TypeRewardFree.SkinBG)),
     ];
-
-    [GalleryPage(Page)]
-    public static void Build()
-    {
-        GalleryScenes.PanelManager();
-        GallerySheets.Page(Page, Sheets);
-    }
 
     private static void Consent(RectTransform box)
     {

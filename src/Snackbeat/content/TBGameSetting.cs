@@ -12,6 +12,8 @@ public class TBGameSetting
     public string analyticsEventPrefix = "";
     public string BuildPath = "";
     public string StoreId = "";
+    /// <summary>The store's page address for a game, to which the package name is added (an https address).</summary>
+    public string StorePage = "";
     public string AdsAppId = "";
     public List<string> AppOpenAdUnitIds = new();
     /// <summary>Where the remote configuration is fetched from: an http or https address, or a file; empty for none.</summary>

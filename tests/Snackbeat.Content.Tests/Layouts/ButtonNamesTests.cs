@@ -36,6 +36,8 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(ShopLayout), ["OnClickPreview", "objBuy", "objAds", "objUse"] },
         { nameof(PopupAdsWarningLayout), [] },
         { nameof(HouseInterstitialLayout), ["btnClose"] },
+        { nameof(PopupSettingLayout), ["OnClickHaptic", "btnClose"] },
+        { nameof(PopupRateLayout), ["OnClickRate0", "OnClickRate1", "OnClickRate2", "OnClickRate3", "OnClickRate4", "OnClickConfirm", "btnClose"] },
     };
 
     private static Component Build(string layout) => layout switch
@@ -52,6 +54,8 @@ public sealed class ButtonNamesTests : IDisposable
         nameof(ShopLayout) => ShopLayout.ItemTemplate.Build(null),
         nameof(PopupAdsWarningLayout) => PopupAdsWarningLayout.Build(null),
         nameof(HouseInterstitialLayout) => HouseInterstitialLayout.Build(null),
+        nameof(PopupSettingLayout) => PopupSettingLayout.Build(null),
+        nameof(PopupRateLayout) => PopupRateLayout.Build(null),
         _ => PopupPauseLayout.Build(null),
     };
 

@@ -27,7 +27,7 @@ public sealed class GalleryPagesTests : HeadlessScreenTest
     [InlineData("stage")]
     [InlineData("kit")]
     [InlineData("rewards")]
-    [InlineData(AdsSheets.Page)]
+    [InlineData(SettingsPage.Name)]
     public void Every_sheet_of_the_page_builds_and_draws_without_a_warning(string page)
     {
         Assert.True(GalleryScenes.Install(page));

@@ -37,6 +37,8 @@ public sealed class MainScreenTests : IClassFixture<MenuFixture>, IDisposable
         data.TypeClaimPlaySong = TypeRewardFree.Money;
         data.ValueClaimPlaySong = 2000;
         data.ClaimFreeSongToday = false;
+        // the rating card a third win offers has been offered already: it would lie over the screen after a win
+        data.IsShowRate = true;
         data.CurrentBF = data.CurrentGF = data.CurrentSpeaker = data.CurrentBackground = 0;
         for (int i = 0; i < data.ListUnlockSong.Count; i++)
         {

@@ -220,6 +220,8 @@ public sealed class PlayScreenTests : IDisposable
     {
         var s = Open((Rimo_Song)1);
         s.ButtonSetting();
+        _game.Frames(30);
+        PopupSetting.Instance!.Close();
         _game.Frames(2);
         Assert.False(Context.isPlaying, "nothing to resume before the start");
         Assert.False(_game.Controller.isEnable);
@@ -227,10 +229,12 @@ public sealed class PlayScreenTests : IDisposable
         s.OnClickStart();
         for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
         _game.Frames(120); // the stage plays silently here: the song's music is left out
-        float clock = _game.Controller.time;
         s.ButtonSetting();
         Assert.False(Context.isPlaying);
-        Assert.Equal(2, PopupSetting.Instance!.timesShown);
+        float clock = _game.Controller.time;
+        _game.Frames(30);
+        Assert.Equal(clock, _game.Controller.time); // the chart waits while the card is open
+        PopupSetting.Instance!.Close();
         _game.Frames(2);
         Assert.True(Context.isPlaying);
         Assert.True(_game.Controller.groupTap.objTarget.activeSelf, "the catcher is back");
