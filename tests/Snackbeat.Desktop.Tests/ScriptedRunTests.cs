@@ -59,7 +59,7 @@ public sealed class ScriptedRunTests : IDisposable
             +0.5 key T
             """);
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--autoplay", "--input", script);
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, RunLog.Explain(err, data));
         AssertPicture(win);
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         // a first win, and the tutorial's home button (the only one offered) was pressed through the pointer
@@ -105,7 +105,7 @@ public sealed class ScriptedRunTests : IDisposable
             +0 wait OnClickMain 5
             """);
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.02", "--autoplay", "--input", script);
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, RunLog.Explain(err, data));
         AssertPicture(step2);
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         // both songs were won and paid, and the tutorial is over: the blocker has gone
@@ -131,7 +131,7 @@ public sealed class ScriptedRunTests : IDisposable
             +0 wait "Choose your level" 30
             """);
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--input", first);
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, RunLog.Explain(err, data));
         Assert.Contains("UpdateConsent\\u0022:true", File.ReadAllText(Path.Combine(data, "prefs.json")));
 
         // the play screen comes up by itself, and no question is put at any moment of the way there or after it
@@ -157,7 +157,7 @@ public sealed class ScriptedRunTests : IDisposable
         var before = DateTimeOffset.Now;
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--autoplay", "--input", script);
         var after = DateTimeOffset.Now;
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, RunLog.Explain(err, data));
 
         using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "reminders.json")));
         var reminder = Assert.Single(file.RootElement.GetProperty("reminders").EnumerateArray());
@@ -197,7 +197,7 @@ public sealed class ScriptedRunTests : IDisposable
         // the bot plays (start pressed with --start, since a script runs): the picture comes 1.5 s into the music
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--autoplay", "--start",
             "--exit-after-play", "--input", script);
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, RunLog.Explain(err, data));
         AssertPicture(shot);
         var log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, "logs")).OrderBy(f => File.GetLastWriteTimeUtc(f)).Last());
         Assert.Contains("Screenshot written to " + shot, log);

@@ -44,7 +44,7 @@ public sealed class ServicesRunTests : IDisposable
             +0.5 wait btnTutHome 1
             """);
         var (code, err) = Run(["--data-dir", Data, "--headless", "--dt", "0.02", "--autoplay", "--input", script, .. more]);
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, RunLog.Explain(err, Data));
     }
 
     /// <summary>The events of analytics.jsonl: name and parameters as JSON text.</summary>
@@ -90,7 +90,7 @@ public sealed class ServicesRunTests : IDisposable
             File.WriteAllText(source, "{\"LevelEngageTrack\": 1}");
             var (code, err) = Run("--headless", "--dt", "0.05", "--song", "0", "--difficulty", "EASY", "--autoplay", "--exit-after-play",
                 "--remote-config", source);
-            Assert.True(code == 0, err);
+            Assert.True(code == 0, RunLog.Explain(err, folder));
             Assert.Contains("outcome=win", File.ReadAllText(Directory.GetFiles(Path.Combine(folder, "logs")).Single()));
             foreach (var file in new[] { "analytics.jsonl", "analytics-id", "remote-config.json", "attribution.jsonl" })
                 Assert.False(File.Exists(Path.Combine(folder, file)), file);

@@ -237,7 +237,9 @@ public sealed class SettingsPageTests : HeadlessScreenTest
     {
         RunPage(SettingsPage.Name, 30);
         var pager = EngineObject.FindObjectOfType<GallerySheetPager>()!;
-        var expected = new[] { UI_PANEL.PopupSetting, UI_PANEL.PopupSetting, UI_PANEL.PopupRate, UI_PANEL.PopupRate, UI_PANEL.PopupWarning };
+        // the advertising sheets after them build their pieces themselves: none of these cards is open over them
+        var expected = new UI_PANEL?[] { UI_PANEL.PopupSetting, UI_PANEL.PopupSetting, UI_PANEL.PopupRate, UI_PANEL.PopupRate, UI_PANEL.PopupWarning }
+            .Concat(AdsSheets.Sheets.Select(_ => (UI_PANEL?)null)).ToArray();
         Assert.Equal(expected.Length, pager.sheets.Count);
         for (int i = 0; i < expected.Length; i++)
         {
