@@ -98,7 +98,7 @@ public sealed class GameHost
         double last = clock.Elapsed.TotalSeconds;
         bool focused = true, minimized = false;
         int frames = _options.Frames ?? int.MaxValue;
-        bool screenshotTaken = false, lastFrame = false;
+        bool screenshotTaken = false, lastFrame = false, firstShown = false;
         // made once: a new closure every frame would be garbage in the frames the bench measures
         Action draw = () =>
         {
@@ -150,7 +150,11 @@ public sealed class GameHost
                 _stats.End();
                 _song.NoteFrame(inSong, dt);
                 _sync?.AfterFrame();
-                if (f == 0) LogFirstFrame();
+                if (!firstShown && renderer.DrawCalls > 0)
+                {
+                    firstShown = true;
+                    LogFirstFrame();
+                }
                 if (Application.QuitRequested) break;
             }
             EngineLoop.RaiseQuit();
@@ -174,7 +178,7 @@ public sealed class GameHost
         return _script?.ExitCode ?? 0;
     }
 
-    /// <summary>Says in the log how long after the program started its first picture was shown.</summary>
+    /// <summary>Says in the log how long after the program started its first picture (a frame that drew) was shown.</summary>
     private static void LogFirstFrame()
     {
         using var self = Process.GetCurrentProcess();

@@ -70,6 +70,8 @@ namespace Snackbeat.Desktop
                     Console.Error.WriteLine($"snackbeat: there is no song {id} (songs: {string.Join(", ", SongSheet.Entries.Select(e => (int)e.Id))})");
                     return 2;
                 }
+                // the songs are composed and charted while the window opens; the first scene takes them from there
+                _ = Content.Songs.SongLibrary.PrepareAll();
                 GameBoot.Install(new SnackbeatCatalogue(Path.Combine(data, "cache")), Platform.DesktopServices.Create());
                 if (options.Song is { } song)
                 {
