@@ -83,15 +83,18 @@ public sealed class SongRenderer
     }
 
     // One job per song and cache folder, joined on the calling thread so that every request made while it runs
-    // shares it; the job itself names the file (the fingerprint) and reads or renders on the pool.
+    // shares it; the job itself names the file (the fingerprint) and reads or renders on the pool, and leaves the
+    // table before it hands its samples over, so a request after that reads the cache anew.
     private MusicJob Job(Rimo_Song id, string cacheDir)
     {
         var slot = (id, cacheDir);
-        var job = _running.GetOrAdd(slot, s => new Lazy<MusicJob>(() => new MusicJob(RenderQueue.Run(RenderQueue.Song, () => LoadOrRender(s.Item1, s.Item2)))));
-        var value = job.Value;
-        value.Pcm16.ContinueWith(_ => _running.TryRemove(new KeyValuePair<(Rimo_Song, string), Lazy<MusicJob>>(slot, job)),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return value;
+        Lazy<MusicJob>? mine = null;
+        mine = new Lazy<MusicJob>(() => new MusicJob(RenderQueue.Run(RenderQueue.Song, () =>
+        {
+            try { return LoadOrRender(id, cacheDir); }
+            finally { _running.TryRemove(new KeyValuePair<(Rimo_Song, string), Lazy<MusicJob>>(slot, mine!)); }
+        })));
+        return _running.GetOrAdd(slot, mine).Value;
     }
 
     /// <summary>A song being read or rendered: its 16-bit samples, and for callers that want them, one float copy.</summary>

@@ -75,25 +75,35 @@ public static class ScoreRenderer
         var chunks = MakeChunks(score, placed, sr);
         long waveFrames = (long)ChunkSeconds * ChunksPerWave * sr;
         var waves = chunks.GroupBy(c => c.Notes[0].Start / waveFrames).OrderBy(g => g.Key)
-            .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray());
-        foreach (var wave in waves)
+            .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray()).ToArray();
+        // Every chunk in one run over the cores, a wave's longest first, so no wave waits for the last of the one
+        // before; a wave is summed into the buses once all its chunks are made and every wave before it is in,
+        // by whichever thread finished last, while the others go on making chunks. Each sample so takes its chunks
+        // in the fixed order (wave, track, chunk) and the result never depends on the threads.
+        var work = waves.SelectMany((wave, w) => wave.OrderByDescending(c => c.Cost).ThenBy(c => c.Track).ThenBy(c => c.Start)
+            .Select(c => (Wave: w, Chunk: c))).ToArray();
+        var left = waves.Select(w => w.Length).ToArray();
+        int nextWave = 0;
+        var summing = new object();
+        Parallel.For(0, work.Length, parallel, i =>
         {
-            // Longest chunks first, so no thread is left with a big one at the end; mixing keeps the fixed order.
-            var byCost = wave.OrderByDescending(c => c.Cost).ThenBy(c => c.Track).ThenBy(c => c.Start).ToArray();
-            Parallel.For(0, byCost.Length, parallel, i => RenderChunk(score, byCost[i], pool, duck));
-            long from = wave.Min(c => c.Start), to = wave.Max(c => c.End);
-            int stripes = (int)((to - from + StripeFrames - 1) / StripeFrames);
-            Parallel.For(0, stripes, parallel, s =>
+            var (w, chunk) = work[i];
+            RenderChunk(score, chunk, pool!, duck);
+            if (Interlocked.Decrement(ref left[w]) != 0) return;
+            lock (summing)
             {
-                long a = from + (long)s * StripeFrames, b = Math.Min(to, a + StripeFrames);
-                foreach (var c in wave) MixChunk(score, c, a, b, dry, revSend, delSend);
-            });
-            foreach (var c in wave)
-            {
-                pool.Return(c.Buffer!);
-                c.Buffer = null;
+                while (nextWave < waves.Length && Volatile.Read(ref left[nextWave]) == 0)
+                {
+                    foreach (var c in waves[nextWave])
+                    {
+                        MixChunk(score, c, c.Start, c.End, dry, revSend, delSend);
+                        pool!.Return(c.Buffer!);
+                        c.Buffer = null;
+                    }
+                    nextWave++;
+                }
             }
-        }
+        });
 
         // The side-chain envelope and the chunks' buffers are done with; let them go before the effects' pieces come.
         duck = null;
