@@ -85,22 +85,29 @@ public static class ScoreRenderer
         var left = waves.Select(w => w.Length).ToArray();
         int nextWave = 0;
         var summing = new object();
-        Parallel.For(0, work.Length, parallel, i =>
+        // The threads take the chunks strictly in that order, so none runs far ahead of the waves still being summed
+        // (a chunk's buffer is held until its wave is in).
+        int taken = 0;
+        int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
+        Parallel.For(0, threads, parallel, _ =>
         {
-            var (w, chunk) = work[i];
-            RenderChunk(score, chunk, pool!, duck);
-            if (Interlocked.Decrement(ref left[w]) != 0) return;
-            lock (summing)
+            for (int i = Interlocked.Increment(ref taken) - 1; i < work.Length; i = Interlocked.Increment(ref taken) - 1)
             {
-                while (nextWave < waves.Length && Volatile.Read(ref left[nextWave]) == 0)
+                var (w, chunk) = work[i];
+                RenderChunk(score, chunk, pool!, duck);
+                if (Interlocked.Decrement(ref left[w]) != 0) continue;
+                lock (summing)
                 {
-                    foreach (var c in waves[nextWave])
+                    while (nextWave < waves.Length && Volatile.Read(ref left[nextWave]) == 0)
                     {
-                        MixChunk(score, c, c.Start, c.End, dry, revSend, delSend);
-                        pool!.Return(c.Buffer!);
-                        c.Buffer = null;
+                        foreach (var c in waves[nextWave])
+                        {
+                            MixChunk(score, c, c.Start, c.End, dry, revSend, delSend);
+                            pool!.Return(c.Buffer!);
+                            c.Buffer = null;
+                        }
+                        nextWave++;
                     }
-                    nextWave++;
                 }
             }
         });
