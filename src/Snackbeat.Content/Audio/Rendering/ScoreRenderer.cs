@@ -31,6 +31,8 @@ public static class ScoreRenderer
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
     private const int StripeFrames = 16384;
+    /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
+    private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
 
@@ -67,46 +69,38 @@ public static class ScoreRenderer
         int ext = (int)extFrames;
 
         var duck = Sidechain(score, placed, ext, loopFrames, sr);
-        var dry = new float[ext * 2];
-        float[]? revSend = anyReverb ? new float[ext * 2] : null;
-        float[]? delSend = anyDelay ? new float[ext * 2] : null;
+        // held through one object, so that letting its fields go lets the buses go whatever the frame still holds
+        var buses = new Buses(ext * 2, anyReverb ? ext * 2 : 0, anyDelay ? ext * 2 : 0);
 
         BufferPool? pool = new BufferPool();
         var chunks = MakeChunks(score, placed, sr);
         long waveFrames = (long)ChunkSeconds * ChunksPerWave * sr;
         var waves = chunks.GroupBy(c => c.Notes[0].Start / waveFrames).OrderBy(g => g.Key)
             .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray()).ToArray();
-        // Every chunk in one run over the cores, a wave's longest first, so no wave waits for the last of the one
-        // before; a wave is summed into the buses once all its chunks are made and every wave before it is in,
-        // by whichever thread finished last, while the others go on making chunks. Each sample so takes its chunks
-        // in the fixed order (wave, track, chunk) and the result never depends on the threads.
-        var work = waves.SelectMany((wave, w) => wave.OrderByDescending(c => c.Cost).ThenBy(c => c.Track).ThenBy(c => c.Start)
-            .Select(c => (Wave: w, Chunk: c))).ToArray();
-        var left = waves.Select(w => w.Length).ToArray();
-        int nextWave = 0;
+        // Every chunk in one run over the cores, taken strictly in the order the buses sum them (wave, track,
+        // chunk); a chunk is summed as soon as it and every chunk before it are made, by whichever thread made the
+        // last of them, while the others go on making chunks. Each sample so takes its chunks in that fixed order
+        // (the result never depends on the threads), no core waits at the end of a wave, and only the chunks made
+        // ahead of the one still being made hold their buffers.
+        var work = waves.SelectMany(wave => wave).ToArray();
+        var made = new bool[work.Length];
+        int taken = 0, summed = 0;
         var summing = new object();
-        // The threads take the chunks strictly in that order, so none runs far ahead of the waves still being summed
-        // (a chunk's buffer is held until its wave is in).
-        int taken = 0;
         int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
         Parallel.For(0, threads, parallel, _ =>
         {
             for (int i = Interlocked.Increment(ref taken) - 1; i < work.Length; i = Interlocked.Increment(ref taken) - 1)
             {
-                var (w, chunk) = work[i];
-                RenderChunk(score, chunk, pool!, duck);
-                if (Interlocked.Decrement(ref left[w]) != 0) continue;
+                RenderChunk(score, work[i], pool!, duck);
                 lock (summing)
                 {
-                    while (nextWave < waves.Length && Volatile.Read(ref left[nextWave]) == 0)
+                    made[i] = true;
+                    for (; summed < work.Length && made[summed]; summed++)
                     {
-                        foreach (var c in waves[nextWave])
-                        {
-                            MixChunk(score, c, c.Start, c.End, dry, revSend, delSend);
-                            pool!.Return(c.Buffer!);
-                            c.Buffer = null;
-                        }
-                        nextWave++;
+                        var c = work[summed];
+                        MixChunk(score, c, c.Start, c.End, buses.Dry!, buses.Room, buses.Echo);
+                        pool!.Return(c.Buffer!);
+                        c.Buffer = null;
                     }
                 }
             }
@@ -114,16 +108,18 @@ public static class ScoreRenderer
 
         // The side-chain envelope and the chunks' buffers are done with; let them go before the effects' pieces come.
         duck = null;
+        pool!.Clear();
         pool = null;
+        if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
         // Echo and room, each cut into fixed pieces that ring out on their own, in parallel a batch at a time; each
         // batch is summed into the mix in the pieces' order (echo then room, earliest first), the order every sample
         // always took, and let go, so only a batch of pieces is ever held. A send bus goes once its pieces are made.
         var jobs = new List<(bool Room, int From, int To)>();
         int piece = FxPieceSeconds * sr;
-        if (delSend != null)
+        if (buses.Echo != null)
             for (int a = 0; a < ext; a += piece) jobs.Add((false, a, Math.Min(ext, a + piece)));
-        if (revSend != null)
+        if (buses.Room != null)
             for (int a = 0; a < ext; a += piece) jobs.Add((true, a, Math.Min(ext, a + piece)));
         int batch = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
         var pieces = new FxPiece?[batch];
@@ -134,7 +130,7 @@ public static class ScoreRenderer
             Parallel.For(0, count, parallel, k =>
             {
                 var (room, a, b) = jobs[first + k];
-                var send = room ? revSend! : delSend!;
+                var send = room ? buses.Room! : buses.Echo!;
                 if (IsSilent(send, a, b)) return;
                 int run = Math.Min(ext - a, b - a + (room ? reverbTail : delayTail));
                 var output = new float[run * 2];
@@ -143,8 +139,8 @@ public static class ScoreRenderer
                 pieces[k] = new FxPiece(a, output);
             });
             int next = first + count;
-            if (next >= jobs.Count || jobs[next].Room) delSend = null;
-            if (next >= jobs.Count) revSend = null;
+            if (next >= jobs.Count || jobs[next].Room) buses.Echo = null;
+            if (next >= jobs.Count) buses.Room = null;
             int lo = int.MaxValue, hi = 0;
             foreach (var p in pieces)
             {
@@ -162,27 +158,19 @@ public static class ScoreRenderer
                     if (p == null) continue;
                     int pa = Math.Max(a, p.Start), pb = Math.Min(b, p.Start + p.Output.Length / 2);
                     if (pa >= pb) continue;
-                    FastMath.Add(dry.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
+                    FastMath.Add(buses.Dry!.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
                 }
             });
         }
         Array.Clear(pieces);
 
-        float[] mix = dry;
-        dry = null!; // the closures above hold the bus; a loop's is let go once folded and copied
-        if (score.Loop)
-        {
-            // Everything past the loop's end sounds again over its start.
-            int n = (int)loopFrames;
-            for (int a = n; a < ext; a += n)
-            {
-                int len = Math.Min(n, ext - a);
-                FastMath.Add(mix.AsSpan(0, len * 2), mix.AsSpan(a * 2, len * 2));
-            }
-            var folded = GC.AllocateUninitializedArray<float>(n * 2);
-            Array.Copy(mix, folded, folded.Length);
-            mix = folded;
-        }
+        // Everything past a loop's end sounds again over its start.
+        float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames) : buses.Dry!;
+        buses.Dry = null;
+        // The buses, the pieces and the chunks' buffers are garbage now, several times the mix; left to its own
+        // pace the collector lets it lie until mastering has asked for as much again, so a long render clears it
+        // here, while the heap holds little else (a short collection).
+        if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
         if (!options.Unmastered)
         {
@@ -398,6 +386,28 @@ public static class ScoreRenderer
         }
     }
 
+    /// <summary>A loop's render folded onto its length: every pass after the first summed over the start.</summary>
+    private static float[] Fold(float[] all, int n)
+    {
+        int ext = all.Length / 2;
+        for (int a = n; a < ext; a += n)
+        {
+            int len = Math.Min(n, ext - a);
+            FastMath.Add(all.AsSpan(0, len * 2), all.AsSpan(a * 2, len * 2));
+        }
+        var folded = GC.AllocateUninitializedArray<float>(n * 2);
+        Array.Copy(all, folded, folded.Length);
+        return folded;
+    }
+
+    /// <summary>The buses of a render: the dry mix, and the room's and the echo's sends (none where no track sends to it).</summary>
+    private sealed class Buses(int dryLength, int roomLength, int echoLength)
+    {
+        public float[]? Dry = new float[dryLength];
+        public float[]? Room = roomLength > 0 ? new float[roomLength] : null;
+        public float[]? Echo = echoLength > 0 ? new float[echoLength] : null;
+    }
+
     /// <summary>Buffers reused across the waves of one render (and dropped with it).</summary>
     private sealed class BufferPool
     {
@@ -415,6 +425,12 @@ public static class ScoreRenderer
             if (reused == null) return new float[size];
             Array.Clear(reused);
             return reused;
+        }
+
+        /// <summary>Lets every buffer it keeps go.</summary>
+        public void Clear()
+        {
+            lock (_free) _free.Clear();
         }
 
         public void Return(float[] buffer)
