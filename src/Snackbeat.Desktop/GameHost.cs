@@ -97,7 +97,7 @@ public sealed class GameHost
         double last = clock.Elapsed.TotalSeconds;
         bool focused = true, minimized = false;
         int frames = _options.Frames ?? int.MaxValue;
-        bool screenshotTaken = false, lastFrame = false;
+        bool screenshotTaken = false, lastFrame = false, firstShown = false;
         // made once: a new closure every frame would be garbage in the frames the bench measures
         Action draw = () =>
         {
@@ -148,9 +148,16 @@ public sealed class GameHost
                 _stats.Begin();
                 _song.Begin();
                 EngineLoop.Step(dt, draw);
-                _song.End(InSong);
+                bool inSong = InSong;
+                _song.End(inSong);
                 _stats.End();
+                _song.NoteFrame(inSong, dt);
                 _sync?.AfterFrame();
+                if (!firstShown && renderer.DrawCalls > 0)
+                {
+                    firstShown = true;
+                    LogFirstFrame();
+                }
                 if (Application.QuitRequested) break;
             }
             EngineLoop.RaiseQuit();
@@ -181,6 +188,14 @@ public sealed class GameHost
         float scale = Snackbeat.PlatformServices.Current.Display.RenderScale;
         if (area.Whole) renderer.Draw(area.PixelWidth, area.PixelHeight, scale);
         else renderer.Draw(area.PixelWidth, area.PixelHeight, scale, new Rectangle(area.Left, 0, area.Width, area.Height));
+    }
+
+    /// <summary>Says in the log how long after the program started its first picture (a frame that drew) was shown.</summary>
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Snackbeat.Engine.Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame shown {seconds:0.000} s after the program started"));
     }
 
     private static void SaveWindowPicture(string file)
@@ -246,6 +261,8 @@ public sealed class FrameStats
 public sealed class SongFrameStats
 {
     private readonly List<double> _us = new(16384);
+    // a window's frames while the song played: the time each took, start to start (what the player sees)
+    private readonly List<double> _frameMs = new(16384);
     private long _bytes;
     private long _t0, _a0, _drawT0, _drawA0, _drawTicks, _drawBytes;
 
@@ -271,6 +288,12 @@ public sealed class SongFrameStats
         _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawA0;
     }
 
+    /// <summary>Notes the interval <paramref name="dt"/> (seconds) since the frame before, if the song played.</summary>
+    public void NoteFrame(bool inSong, double dt)
+    {
+        if (inSong) _frameMs.Add(dt * 1000.0);
+    }
+
     public void End(bool inSong)
     {
         long ticks = Stopwatch.GetTimestamp() - _t0 - _drawTicks;
@@ -287,7 +310,13 @@ public sealed class SongFrameStats
         Array.Sort(sorted);
         double p50 = sorted[sorted.Length / 2];
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-        return string.Create(CultureInfo.InvariantCulture,
+        string line = string.Create(CultureInfo.InvariantCulture,
             $"bench: frames={sorted.Length} update_p50_us={p50:0.0} update_p99_us={p99:0.0} alloc_bytes_per_frame={(double)_bytes / sorted.Length:0.00}");
+        if (_frameMs.Count == 0) return line;
+        var frames = _frameMs.ToArray();
+        Array.Sort(frames);
+        int over = frames.Count(ms => ms > 33.0);
+        return line + string.Create(CultureInfo.InvariantCulture,
+            $" frame_p50_ms={frames[frames.Length / 2]:0.00} frame_p99_ms={frames[Math.Min(frames.Length - 1, (int)(frames.Length * 0.99))]:0.00} frames_over_33ms={over}");
     }
 }

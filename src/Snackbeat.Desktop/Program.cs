@@ -71,6 +71,8 @@ namespace Snackbeat.Desktop
                     Console.Error.WriteLine($"snackbeat: there is no song {id} (songs: {string.Join(", ", SongSheet.Entries.Select(e => (int)e.Id))})");
                     return 2;
                 }
+                // the songs are composed and charted while the window opens; the first scene takes them from there
+                _ = Content.Songs.SongLibrary.PrepareAll();
                 var content = new SnackbeatCatalogue(Path.Combine(data, "cache"));
                 // the remote configuration comes from the command line, else from the build's setting
                 string? remoteConfig = options.RemoteConfig ?? content.CreateGameSetting().remoteConfigSource;

@@ -34,14 +34,21 @@ public static class SongCache
     /// sound's files for other keys removed. <paramref name="render"/> gives its samples rounded as the cache keeps
     /// them (<see cref="Quantise"/>), so a fresh sound and a read one are the same.
     /// </summary>
-    public static PcmAudio ReadOrRender(string folder, string name, string key, Func<PcmAudio> render)
+    public static PcmAudio ReadOrRender(string folder, string name, string key, Func<PcmAudio> render) =>
+        ToAudio(ReadOrRender16(folder, name, key, render));
+
+    /// <summary>
+    /// <see cref="ReadOrRender"/> in the form the cache keeps and the mixer plays: 16-bit samples, read straight from
+    /// the file, or the render's, rounded (its float samples are let go).
+    /// </summary>
+    public static short[] ReadOrRender16(string folder, string name, string key, Func<PcmAudio> render)
     {
         string path = PathOf(folder, name, key);
-        if (TryRead(path, key, out var cached)) return cached!;
-        var audio = render();
+        if (TryRead16(path, key, out var cached)) return cached!;
+        var audio = ToPcm16(render());
         try
         {
-            Write(path, key, audio);
+            Write16(path, key, audio);
             RemoveOthers(folder, name, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -66,7 +73,14 @@ public static class SongCache
     /// <summary>Reads the file when it is whole and made for <paramref name="key"/>; false otherwise.</summary>
     public static bool TryRead(string path, string key, out PcmAudio? audio)
     {
-        audio = null;
+        audio = TryRead16(path, key, out var data) ? ToAudio(data!) : null;
+        return audio is not null;
+    }
+
+    /// <summary>The file's 16-bit samples when it is whole and made for <paramref name="key"/>; false otherwise.</summary>
+    public static bool TryRead16(string path, string key, out short[]? samples)
+    {
+        samples = null;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
@@ -87,9 +101,7 @@ public static class SongCache
             SHA256.HashData(bytes, hash);
             if (!hash.SequenceEqual(header.Slice(60, 32))) return false;
             if (!BitConverter.IsLittleEndian) ReverseEndianness(data);
-            var samples = new float[data.Length];
-            for (int i = 0; i < data.Length; i++) samples[i] = data[i] / Scale;
-            audio = new PcmAudio(samples, rate);
+            samples = data;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
@@ -99,19 +111,23 @@ public static class SongCache
     }
 
     /// <summary>Writes the file atomically: into a temporary file in the same folder, flushed, then renamed.</summary>
-    public static void Write(string path, string key, PcmAudio audio)
+    public static void Write(string path, string key, PcmAudio audio) => Write16(path, key, ToPcm16(audio));
+
+    /// <summary>Writes 16-bit samples (interleaved stereo at the synthesizer's rate) atomically, as <see cref="Write"/>.</summary>
+    public static void Write16(string path, string key, short[] samples)
     {
+        if (samples.Length % SynthFormat.Channels != 0)
+            throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(samples));
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var data = new short[audio.Samples.Length];
-        for (int i = 0; i < data.Length; i++) data[i] = ToInt16(audio.Samples[i]);
-        if (!BitConverter.IsLittleEndian) ReverseEndianness(data);
+        var data = samples;
+        if (!BitConverter.IsLittleEndian) data = ReversedCopy(samples);
         var header = new byte[HeaderSize];
         Magic.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), ScoreFingerprint.CacheFormat);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), audio.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), SynthFormat.SampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), SynthFormat.Channels);
-        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(20), audio.Frames);
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(20), samples.Length / SynthFormat.Channels);
         Convert.FromHexString(key).CopyTo(header, 28);
         SHA256.HashData(MemoryMarshal.AsBytes(data.AsSpan()), header.AsSpan(60, 32));
 
@@ -132,10 +148,34 @@ public static class SongCache
         }
     }
 
+    /// <summary>The samples as the cache keeps them: each rounded to 16 bits.</summary>
+    public static short[] ToPcm16(PcmAudio audio)
+    {
+        var samples = audio.Samples;
+        var data = GC.AllocateUninitializedArray<short>(samples.Length);
+        for (int i = 0; i < data.Length; i++) data[i] = ToInt16(samples[i]);
+        return data;
+    }
+
+    /// <summary>16-bit samples back as float audio, each the value over 32767 (as the mixer plays them).</summary>
+    public static PcmAudio ToAudio(short[] data)
+    {
+        var samples = GC.AllocateUninitializedArray<float>(data.Length);
+        for (int i = 0; i < data.Length; i++) samples[i] = data[i] / Scale;
+        return new PcmAudio(samples);
+    }
+
     private static short ToInt16(float s)
     {
         float v = MathF.Round(Math.Clamp(s, -1f, 1f) * Scale);
         return (short)v;
+    }
+
+    private static short[] ReversedCopy(short[] data)
+    {
+        var copy = (short[])data.Clone();
+        ReverseEndianness(copy);
+        return copy;
     }
 
     private static void ReverseEndianness(short[] data)

@@ -1,3 +1,4 @@
+using Snackbeat.Content.Audio.Rendering;
 using Snackbeat.Engine;
 
 namespace Snackbeat.Content.Songs;
@@ -13,10 +14,10 @@ public static class SongClips
         var r = renderer ?? SongRenderer.Shared;
         return AudioClip.Create(SongLibrary.Entry(id).Name, request =>
         {
-            var work = cacheDir is null ? Task.Run(() => r.Render(id)) : r.RenderAsync(id, cacheDir);
+            var work = cacheDir is null ? RenderQueue.Run(RenderQueue.Song, () => SongCache.ToPcm16(r.Render(id))) : r.RenderPcm16Async(id, cacheDir);
             work.ContinueWith(t =>
             {
-                if (t.IsCompletedSuccessfully) request.Complete(t.Result.Samples);
+                if (t.IsCompletedSuccessfully) request.Complete(t.Result);
                 else request.Fail(t.Exception?.GetBaseException().Message ?? "the render was cancelled");
             }, TaskScheduler.Default);
         }); // the length is known once rendered (the score plus its release tail)

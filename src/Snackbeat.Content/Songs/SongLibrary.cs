@@ -26,6 +26,12 @@ public static class SongLibrary
     /// <summary>The song's charts at the positions of their difficulties, in a list of the caller's own.</summary>
     public static List<SongDiff> Charts(Rimo_Song id) => Get(id).Charts.ToList();
 
+    /// <summary>
+    /// Composes and charts every song on the pool now, so that a launch that opens its window meanwhile finds them
+    /// made when its catalogue is filled (a song still being made is waited for, never made twice).
+    /// </summary>
+    public static Task PrepareAll() => Task.Run(() => Parallel.ForEach(Songs.Values, song => _ = song.Value));
+
     private static Composed Get(Rimo_Song id) =>
         Songs.TryGetValue(id, out var song) ? song.Value : throw new ArgumentException($"The song sheet has no song {id}.", nameof(id));
 }

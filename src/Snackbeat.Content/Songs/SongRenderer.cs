@@ -19,7 +19,7 @@ public sealed class SongRenderer
 
     private readonly Func<Rimo_Song, Score> _scores;
     private readonly RenderOptions? _options;
-    private readonly ConcurrentDictionary<(Rimo_Song, string), Lazy<Task<PcmAudio>>> _running = new();
+    private readonly ConcurrentDictionary<(Rimo_Song, string), Lazy<MusicJob>> _running = new();
 
     /// <param name="options">How to render (none: on every core).</param>
     public SongRenderer(RenderOptions? options = null)
@@ -68,19 +68,45 @@ public sealed class SongRenderer
     {
         ArgumentException.ThrowIfNullOrEmpty(cacheDir);
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled<PcmAudio>(cancellationToken);
-        return Job(id, cacheDir).WaitAsync(cancellationToken);
+        return Job(id, cacheDir).Audio.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// <see cref="RenderAsync"/> in the form the cache keeps and a clip plays: 16-bit samples, half the memory of
+    /// float ones, never widened on the way.
+    /// </summary>
+    public Task<short[]> RenderPcm16Async(Rimo_Song id, string cacheDir, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(cacheDir);
+        if (cancellationToken.IsCancellationRequested) return Task.FromCanceled<short[]>(cancellationToken);
+        return Job(id, cacheDir).Pcm16.WaitAsync(cancellationToken);
     }
 
     // One job per song and cache folder, joined on the calling thread so that every request made while it runs
-    // shares it; the job itself names the file (the fingerprint) and reads or renders on the pool.
-    private Task<PcmAudio> Job(Rimo_Song id, string cacheDir)
+    // shares it; the job itself names the file (the fingerprint) and reads or renders on the pool, and leaves the
+    // table before it hands its samples over, so a request after that reads the cache anew.
+    private MusicJob Job(Rimo_Song id, string cacheDir)
     {
         var slot = (id, cacheDir);
-        var job = _running.GetOrAdd(slot, s => new Lazy<Task<PcmAudio>>(() => Task.Run(() => LoadOrRender(s.Item1, s.Item2))));
-        var task = job.Value;
-        task.ContinueWith(_ => _running.TryRemove(new KeyValuePair<(Rimo_Song, string), Lazy<Task<PcmAudio>>>(slot, job)),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return task;
+        Lazy<MusicJob>? mine = null;
+        mine = new Lazy<MusicJob>(() => new MusicJob(RenderQueue.Run(RenderQueue.Song, () =>
+        {
+            try { return LoadOrRender(id, cacheDir); }
+            finally { _running.TryRemove(new KeyValuePair<(Rimo_Song, string), Lazy<MusicJob>>(slot, mine!)); }
+        })));
+        return _running.GetOrAdd(slot, mine).Value;
+    }
+
+    /// <summary>A song being read or rendered: its 16-bit samples, and for callers that want them, one float copy.</summary>
+    private sealed class MusicJob(Task<short[]> pcm16)
+    {
+        private Task<PcmAudio>? _audio;
+
+        public Task<short[]> Pcm16 { get; } = pcm16;
+
+        public Task<PcmAudio> Audio => LazyInitializer.EnsureInitialized(ref _audio, Widen);
+
+        private async Task<PcmAudio> Widen() => SongCache.ToAudio(await Pcm16.ConfigureAwait(false));
     }
 
     /// <summary>Renders the song now, without the cache, rounded to 16 bits as the cache keeps it.</summary>
@@ -91,8 +117,8 @@ public sealed class SongRenderer
         return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
     }
 
-    private PcmAudio LoadOrRender(Rimo_Song id, string cacheDir) =>
-        SongCache.ReadOrRender(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id), () => Render(id));
+    private short[] LoadOrRender(Rimo_Song id, string cacheDir) =>
+        SongCache.ReadOrRender16(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id), () => Render(id));
 
     private static string FileName(Rimo_Song id) => $"{(int)id:00}-{id}";
 }

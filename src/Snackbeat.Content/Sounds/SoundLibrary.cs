@@ -27,10 +27,10 @@ public static class SoundLibrary
         foreach (string name in GameSounds.EffectNames)
         {
             var type = Enum.Parse<TYPE_SOUND>(name);
-            config.ListSfx.Add(new Sfx { m_typeSound = type, m_audioClip = Clip("sfx/" + name, () => GameSounds.EffectScore(name)) });
+            config.ListSfx.Add(new Sfx { m_typeSound = type, m_audioClip = Clip("sfx/" + name, RenderQueue.Effect, () => GameSounds.EffectScore(name)) });
         }
         foreach (string name in GameSounds.TrackNames)
-            config.ListBgm.Add(new Bgm { name = name, track = Clip("music/" + name, () => GameSounds.TrackScore(name)) });
+            config.ListBgm.Add(new Bgm { name = name, track = Clip("music/" + name, RenderQueue.Track, () => GameSounds.TrackScore(name)) });
 
         if (preload)
         {
@@ -40,12 +40,21 @@ public static class SoundLibrary
         return config;
 
         // the synthesizer renders in the engine's own format (SynthFormat is defined from it)
-        AudioClip Clip(string name, Func<Score> score) => AudioClip.Create(name, () =>
+        // made through the render queue, so they take turns; a cached sound is kept as 16-bit samples, the form the
+        // cache keeps
+        AudioClip Clip(string name, int priority, Func<Score> score) => AudioClip.Create(name, request =>
         {
-            if (cacheDir is null) return Render(name, score()).Samples;
-            var made = score();
-            return SongCache.ReadOrRender(Path.Combine(cacheDir, Folder), name.Replace('/', '-'), ScoreFingerprint.Key(made),
-                () => SongCache.Quantise(Render(name, made))).Samples;
+            if (cacheDir is null)
+            {
+                Answer(request, RenderQueue.Run(priority, () => Render(name, score()).Samples), request.Complete);
+                return;
+            }
+            Answer(request, RenderQueue.Run(priority, () =>
+            {
+                var made = score();
+                return SongCache.ReadOrRender16(Path.Combine(cacheDir, Folder), name.Replace('/', '-'), ScoreFingerprint.Key(made),
+                    () => Render(name, made));
+            }), request.Complete);
         });
 
         PcmAudio Render(string name, Score score)
@@ -54,4 +63,11 @@ public static class SoundLibrary
             return ScoreRenderer.Render(score, options);
         }
     }
+
+    private static void Answer<T>(AudioClipRequest request, Task<T> work, Action<T> complete) =>
+        work.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) complete(t.Result);
+            else request.Fail(t.Exception?.GetBaseException() is { } e ? $"{e.GetType().Name}: {e.Message}" : "the render was cancelled");
+        }, TaskScheduler.Default);
 }

@@ -33,8 +33,22 @@ public sealed class AudioClipRequest
         ArgumentNullException.ThrowIfNull(interleavedStereo);
         string? problem = AudioClip.Check(interleavedStereo);
         if (problem is not null) { Fail(problem); return; }
+        Answer(ClipSamples.Of(interleavedStereo));
+    }
+
+    /// <summary>The samples as 16-bit PCM (a sample s sounds as s / 32767), kept at that size.</summary>
+    public void Complete(short[] interleavedStereo)
+    {
+        ArgumentNullException.ThrowIfNull(interleavedStereo);
+        string? problem = AudioClip.Check(interleavedStereo.Length);
+        if (problem is not null) { Fail(problem); return; }
+        Answer(ClipSamples.Of(interleavedStereo));
+    }
+
+    private void Answer(ClipSamples samples)
+    {
         if (Interlocked.Exchange(ref _answered, 1) != 0) return;
-        MainThread.Post(() => _clip.Finish(_generation, interleavedStereo, null));
+        MainThread.Post(() => _clip.Finish(_generation, samples, null));
     }
 
     public void Fail(string reason)
@@ -55,12 +69,12 @@ public delegate void AudioClipLoader(AudioClipRequest request);
 public sealed class AudioClip : EngineObject
 {
     private readonly AudioClipLoader? _loader;
-    private float[]? _data;
+    private ClipSamples? _data;
     private int _declaredFrames;
     private int _generation;
     private bool _warnedNotLoaded;
 
-    private AudioClip(string name, float[]? data, AudioClipLoader? loader, int declaredFrames)
+    private AudioClip(string name, ClipSamples? data, AudioClipLoader? loader, int declaredFrames)
     {
         this.name = name;
         _data = data;
@@ -75,7 +89,16 @@ public sealed class AudioClip : EngineObject
         ArgumentNullException.ThrowIfNull(interleavedStereo);
         string? problem = Check(interleavedStereo);
         if (problem is not null) throw new ArgumentException($"clip '{name}': {problem}", nameof(interleavedStereo));
-        return new AudioClip(name, interleavedStereo, null, interleavedStereo.Length / AudioSettings.Channels);
+        return new AudioClip(name, ClipSamples.Of(interleavedStereo), null, interleavedStereo.Length / AudioSettings.Channels);
+    }
+
+    /// <summary>A clip whose samples are already there as 16-bit PCM (a sample s sounds as s / 32767).</summary>
+    public static AudioClip Create(string name, short[] interleavedStereo)
+    {
+        ArgumentNullException.ThrowIfNull(interleavedStereo);
+        string? problem = Check(interleavedStereo.Length);
+        if (problem is not null) throw new ArgumentException($"clip '{name}': {problem}", nameof(interleavedStereo));
+        return new AudioClip(name, ClipSamples.Of(interleavedStereo), null, interleavedStereo.Length / AudioSettings.Channels);
     }
 
     /// <summary>A clip whose samples come from <paramref name="loader"/> when first asked for.</summary>
@@ -149,12 +172,12 @@ public sealed class AudioClip : EngineObject
         if (_data is null || offsetSamples < 0 || offsetSamples > samples) return false;
         int from = offsetSamples * AudioSettings.Channels;
         int n = Math.Min(data.Length, _data.Length - from);
-        Array.Copy(_data, from, data, 0, n);
+        _data.CopyTo(from, data, n);
         if (n < data.Length) Array.Clear(data, n, data.Length - n);
         return true;
     }
 
-    internal float[]? Data => _data;
+    internal ClipSamples? Data => _data;
 
     /// <summary>A player asked to play this clip before its data was there: say so once.</summary>
     internal void WarnNotLoaded(string what)
@@ -164,7 +187,7 @@ public sealed class AudioClip : EngineObject
         Debug.LogWarning($"Audio clip '{name}' was {what} before its data was loaded ({loadState}); nothing plays");
     }
 
-    internal void Finish(int generation, float[]? data, string? error)
+    internal void Finish(int generation, ClipSamples? data, string? error)
     {
         if (generation != _generation || loadState != AudioDataLoadState.Loading) return;
         if (data is not null)
@@ -179,9 +202,12 @@ public sealed class AudioClip : EngineObject
 
     internal static string? Check(float[] data)
     {
-        if (data.Length % AudioSettings.Channels != 0) return "the samples are not whole stereo frames";
+        if (Check(data.Length) is { } problem) return problem;
         for (int i = 0; i < data.Length; i++)
             if (!float.IsFinite(data[i])) return $"sample {i} is not a finite number";
         return null;
     }
+
+    internal static string? Check(int length) =>
+        length % AudioSettings.Channels != 0 ? "the samples are not whole stereo frames" : null;
 }

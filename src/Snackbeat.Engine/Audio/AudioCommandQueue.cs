@@ -32,7 +32,7 @@ internal struct AudioCommand
     public long Position;
     public float Value;
     public bool Loop;
-    public float[]? Data;
+    public ClipSamples? Data;
 }
 
 /// <summary>

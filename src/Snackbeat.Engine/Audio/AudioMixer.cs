@@ -174,7 +174,7 @@ public sealed class AudioMixer
             if (wait >= count) return;
             i = (int)wait;
         }
-        float[] data = v.Data!;
+        var data = v.Data!;
         while (i < count)
         {
             if (v.Pos >= v.Frames)
@@ -195,15 +195,33 @@ public sealed class AudioMixer
                 float vol = ramping ? slot.Volume + slot.Step * i : slot.Target;
                 float volStep = ramping ? slot.Step : 0f;
                 float scale = v.Scale;
-                for (int k = 0; k < run; k++)
+                if (data.Pcm16 is { } pcm)
                 {
-                    float g = fade * vol * scale;
-                    block[o] += data[p] * g;
-                    block[o + 1] += data[p + 1] * g;
-                    o += 2;
-                    p += 2;
-                    fade += fadeStep;
-                    vol += volStep;
+                    var table = ClipSamples.Pcm16ToFloat;
+                    for (int k = 0; k < run; k++)
+                    {
+                        float g = fade * vol * scale;
+                        block[o] += table[pcm[p] + 32768] * g;
+                        block[o + 1] += table[pcm[p + 1] + 32768] * g;
+                        o += 2;
+                        p += 2;
+                        fade += fadeStep;
+                        vol += volStep;
+                    }
+                }
+                else
+                {
+                    var f = data.Float!;
+                    for (int k = 0; k < run; k++)
+                    {
+                        float g = fade * vol * scale;
+                        block[o] += f[p] * g;
+                        block[o + 1] += f[p + 1] * g;
+                        o += 2;
+                        p += 2;
+                        fade += fadeStep;
+                        vol += volStep;
+                    }
                 }
             }
             v.Pos += run;
@@ -525,12 +543,12 @@ public sealed class AudioMixer
         public VoiceKind Kind;
         public FadeEnd End;
         public int Slot;
-        public float[]? Data;
+        public ClipSamples? Data;
         public long Frames, Pos, StartAt, Serial;
         public float Fade, FadeStep, FadeTarget, Scale;
         public int FadeLeft;
 
-        public void Begin(VoiceKind kind, int slot, float[] data, long frames, long pos, bool loop, long startAt, float scale, long serial)
+        public void Begin(VoiceKind kind, int slot, ClipSamples data, long frames, long pos, bool loop, long startAt, float scale, long serial)
         {
             Active = true;
             Held = false;

@@ -15,7 +15,7 @@ public sealed class AudioSource : Behaviour
     private bool _loop;
 
     private State _state;
-    private float[]? _playing;   // the samples of the clip as it was when play began
+    private ClipSamples? _playing;   // the samples of the clip as it was when play began
     private long _startSample;   // mixer sample at which _startPos is heard (may lie ahead: a delayed play)
     private long _startPos;
     private long _heldPos;       // paused position, or where a stopped source will start
@@ -187,7 +187,7 @@ public sealed class AudioSource : Behaviour
         Begin(data, startSample, from);
     }
 
-    private void Begin(float[] data, long startSample, long position)
+    private void Begin(ClipSamples data, long startSample, long position)
     {
         long frames = data.Length / AudioSettings.Channels;
         position = Math.Clamp(position, 0, frames);

@@ -9,7 +9,7 @@ public class AudioMixerTests
     private static readonly float[] s_level = Enumerable.Repeat(0.25f, 2 * 3000).ToArray();
 
     private static AudioCommand Cmd(AudioCommandKind kind, int slot, long time, float value = 0, long position = 0, float[]? data = null, bool loop = false, long? startAt = null) =>
-        new() { Kind = kind, Slot = slot, Time = time, StartAt = startAt ?? time, Position = position, Value = value, Data = data, Loop = loop };
+        new() { Kind = kind, Slot = slot, Time = time, StartAt = startAt ?? time, Position = position, Value = value, Data = data is null ? null : ClipSamples.Of(data), Loop = loop };
 
     private static void Script(AudioMixer m)
     {
@@ -54,6 +54,40 @@ public class AudioMixerTests
         var sliced = RenderInPieces(pieces, 7000);
         Assert.True(reference.Take(2 * 150).Skip(2 * 100).All(x => x != 0));   // it did play
         for (int i = 0; i < reference.Length; i++) Assert.True(Math.Abs(reference[i] - sliced[i]) < 1e-5, $"sample {i / 2}: {reference[i]} vs {sliced[i]}");
+    }
+
+    // A 16-bit clip sounds exactly as the float clip its cache reader would have made (each sample over 32767):
+    // through starts, seeks, loops, volume glides, pauses and one-shots alike.
+    [Fact]
+    public void A_16_bit_clip_mixes_to_the_same_output_as_its_float_form_bit_for_bit()
+    {
+        var random = new Random(7);
+        var pcm = new short[2 * 2500];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)random.Next(short.MinValue, short.MaxValue + 1);
+        pcm[0] = short.MinValue;
+        pcm[1] = short.MaxValue;
+        var floats = pcm.Select(s => s / 32767f).ToArray();
+
+        float[] Mix(ClipSamples clip)
+        {
+            var m = new AudioMixer();
+            AudioCommand At(AudioCommandKind kind, int slot, long time, float value = 0, long position = 0, bool loop = false) =>
+                new() { Kind = kind, Slot = slot, Time = time, StartAt = time, Position = position, Value = value, Loop = loop, Data = kind is AudioCommandKind.Start or AudioCommandKind.OneShot ? clip : null };
+            m.Send(At(AudioCommandKind.Claim, 0, 0, value: 1));
+            m.Send(At(AudioCommandKind.Claim, 1, 0, value: 0.7f));
+            m.Send(At(AudioCommandKind.Start, 0, 10, loop: true));
+            m.Send(At(AudioCommandKind.OneShot, 1, 900, value: 0.5f));
+            m.Send(At(AudioCommandKind.Volume, 0, 1200, value: 0.4f));
+            m.Send(At(AudioCommandKind.Start, 0, 3100, position: 1234, loop: true));
+            m.Send(At(AudioCommandKind.Pause, 0, 5000));
+            var output = new float[2 * 6000];
+            m.Render(output);
+            return output;
+        }
+
+        var fromFloat = Mix(ClipSamples.Of(floats));
+        Assert.Contains(fromFloat, x => x != 0);
+        Assert.Equal(fromFloat, Mix(ClipSamples.Of(pcm)));
     }
 
     [Fact]

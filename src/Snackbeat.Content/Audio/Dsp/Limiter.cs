@@ -21,74 +21,59 @@ public static class Limiter
         int look = Math.Max(1, (int)Math.Round(lookaheadSeconds * sampleRate));
         float release = (float)(1.0 - Math.Exp(-1.0 / Math.Max(1.0, releaseSeconds * sampleRate)));
 
-        // Gain needed by each frame on its own.
-        var need = GC.AllocateUninitializedArray<float>(frames);
+        // Nothing reaches the ceiling: the gain stays at exactly 1.
         bool any = false;
-        for (int i = 0; i < frames; i++)
-        {
-            float a = Math.Max(Math.Abs(input[2 * i]), Math.Abs(input[2 * i + 1]));
-            if (a > ceiling)
-            {
-                need[i] = ceiling / a;
-                any = true;
-            }
-            else
-            {
-                need[i] = 1f;
-            }
-        }
+        for (int i = 0; i < frames && !any; i++) any = Peak(input, i) > ceiling;
         if (!any)
         {
-            // Nothing reaches the ceiling: the gain stays at exactly 1.
             if (!input.Overlaps(output)) input.CopyTo(output);
             return 1f;
         }
 
-        // Minimum over [i, i + look - 1] by blocks of the window length: within each block a running minimum
-        // from the left and one from the right; a window spans at most two blocks.
-        var fromLeft = GC.AllocateUninitializedArray<float>(frames);
-        var fromRight = GC.AllocateUninitializedArray<float>(frames);
-        for (int b = 0; b < frames; b += look)
-        {
-            int e = Math.Min(frames, b + look);
-            float m = 1f;
-            for (int i = b; i < e; i++) fromLeft[i] = m = Math.Min(m, need[i]);
-            m = 1f;
-            for (int i = e - 1; i >= b; i--) fromRight[i] = m = Math.Min(m, need[i]);
-        }
-
-        // Window minimum, then the release recursion (reusing the left-running array for the held gain).
-        var held = fromLeft;
+        // One pass, a look-ahead window behind the frames it reads, so only a window of gains is ever held and the
+        // output may overwrite the input. Per frame: the least gain any frame of the coming window needs (a running
+        // minimum over a queue of candidates), the release recursion on it, then the moving average of those held
+        // gains over the last window; frames before the start hold the first window's minimum, which no frame of
+        // that window exceeds.
+        float first = 1f;
+        for (int i = 0; i < Math.Min(look, frames); i++) first = Math.Min(first, Need(input, i, ceiling));
+        int cap = look + 2;
+        var queueAt = new int[cap];
+        var queueNeed = new float[cap];
+        int head = 0, count = 0;
+        var needs = new float[look];   // the gain frame k needs, at k % look, for the frames of the window
+        var held = new float[look];    // the held gain of frame k, at k % look, for the last window
+        int next = 0;                  // the next frame to read into the window
+        double sum = (double)first * look;
         float r = 1f;
+        float minGain = 1f;
         for (int i = 0; i < frames; i++)
         {
-            int j = i + look - 1;
-            float m = j < frames ? Math.Min(fromRight[i], fromLeft[j]) : fromRight[i];
-            if (j >= frames)
+            for (int until = Math.Min(frames, i + look); next < until; next++)
             {
-                // Window runs past the end: the rest of the buffer from i on.
-                for (int k = (i / look + 1) * look; k < frames; k += look) m = Math.Min(m, fromRight[k]);
+                float n = Need(input, next, ceiling);
+                needs[next % look] = n;
+                while (count > 0 && queueNeed[(head + count - 1) % cap] >= n) count--;
+                int at = (head + count) % cap;
+                queueAt[at] = next;
+                queueNeed[at] = n;
+                count++;
             }
+            while (queueAt[head] < i)
+            {
+                head = (head + 1) % cap;
+                count--;
+            }
+            float m = queueNeed[head];
             r += (1f - r) * release;
             if (m < r) r = m;
-            held[i] = r;
-        }
-
-        // Moving average over [i - look + 1, i]. Frames before the start hold the first window's minimum,
-        // which no frame of that window exceeds.
-        float first = 1f;
-        for (int i = 0; i < Math.Min(look, frames); i++) first = Math.Min(first, need[i]);
-        double sum = (double)first * look;
-        float minGain = 1f;
-        var window = fromRight; // free now: a ring of the last `look` held gains
-        for (int i = 0; i < frames; i++)
-        {
-            float h = held[i];
+            float h = r;
             sum += h;
-            sum -= i >= look ? window[(i - look) % look] : first;
-            window[i % look] = h;
+            sum -= i >= look ? held[i % look] : first;
+            held[i % look] = h;
             float g = (float)(sum / look);
-            if (g > need[i]) g = need[i];
+            float need = needs[i % look];
+            if (g > need) g = need;
             if (g < minGain) minGain = g;
             float l = input[2 * i] * g, rr = input[2 * i + 1] * g;
             // Rounding in the running sum can leave a last hair over the ceiling.
@@ -96,5 +81,15 @@ public static class Limiter
             output[2 * i + 1] = Math.Clamp(rr, -ceiling, ceiling);
         }
         return minGain;
+    }
+
+    private static float Peak(ReadOnlySpan<float> input, int frame) =>
+        Math.Max(Math.Abs(input[2 * frame]), Math.Abs(input[2 * frame + 1]));
+
+    /// <summary>The gain frame <paramref name="frame"/> needs on its own to stay under the ceiling.</summary>
+    private static float Need(ReadOnlySpan<float> input, int frame, float ceiling)
+    {
+        float a = Peak(input, frame);
+        return a > ceiling ? ceiling / a : 1f;
     }
 }

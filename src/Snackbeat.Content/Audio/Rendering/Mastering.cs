@@ -68,7 +68,8 @@ public static class Mastering
             return;
         }
         var dry = (float[])mix.Clone();
-        Limit(dry, mix, (float)gain, ceiling, settings, loop, sampleRate);
+        float[]? ring = null; // a loop's circle, made once for both passes
+        Limit(dry, mix, (float)gain, ceiling, settings, loop, sampleRate, ref ring);
 
         // Limiting takes some loudness away; make up once for most of it.
         if (settings.TargetLufs is double goal && !capped)
@@ -76,11 +77,11 @@ public static class Mastering
             double after = Loudness.IntegratedLufs(mix, sampleRate, parallel);
             double shortBy = goal - after;
             if (double.IsFinite(shortBy) && shortBy > 0.3)
-                Limit(dry, mix, (float)(gain * SynthFormat.DbToGain(Math.Min(shortBy, 4.0))), ceiling, settings, loop, sampleRate);
+                Limit(dry, mix, (float)(gain * SynthFormat.DbToGain(Math.Min(shortBy, 4.0))), ceiling, settings, loop, sampleRate, ref ring);
         }
     }
 
-    private static void Limit(float[] dry, float[] mix, float gain, float ceiling, MasterSettings s, bool loop, int sampleRate)
+    private static void Limit(float[] dry, float[] mix, float gain, float ceiling, MasterSettings s, bool loop, int sampleRate, ref float[]? ring)
     {
         int frames = dry.Length / 2;
         if (!loop)
@@ -93,7 +94,7 @@ public static class Mastering
         // the end (as look-ahead), then the middle is kept.
         int warm = Math.Min(frames, (int)(3.0 * sampleRate));
         int ahead = Math.Min(frames, (int)Math.Ceiling(s.LookaheadSeconds * sampleRate) + 1);
-        var ring = new float[(warm + frames + ahead) * 2];
+        ring ??= new float[(warm + frames + ahead) * 2];
         Array.Copy(dry, (frames - warm) * 2, ring, 0, warm * 2);
         Array.Copy(dry, 0, ring, warm * 2, frames * 2);
         Array.Copy(dry, 0, ring, (warm + frames) * 2, ahead * 2);

@@ -31,6 +31,8 @@ public static class ScoreRenderer
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
     private const int StripeFrames = 16384;
+    /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
+    private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
 
@@ -66,84 +68,109 @@ public static class ScoreRenderer
         if (extFrames * 2 > Array.MaxLength / 2) throw new ArgumentException("Score too long to render.", nameof(score));
         int ext = (int)extFrames;
 
-        float[]? duck = Sidechain(score, placed, ext, loopFrames, sr);
-        var dry = new float[ext * 2];
-        float[]? revSend = anyReverb ? new float[ext * 2] : null;
-        float[]? delSend = anyDelay ? new float[ext * 2] : null;
+        var duck = Sidechain(score, placed, ext, loopFrames, sr);
+        // held through one object, so that letting its fields go lets the buses go whatever the frame still holds
+        var buses = new Buses(ext * 2, anyReverb ? ext * 2 : 0, anyDelay ? ext * 2 : 0);
 
-        var pool = new BufferPool();
+        BufferPool? pool = new BufferPool();
         var chunks = MakeChunks(score, placed, sr);
         long waveFrames = (long)ChunkSeconds * ChunksPerWave * sr;
         var waves = chunks.GroupBy(c => c.Notes[0].Start / waveFrames).OrderBy(g => g.Key)
-            .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray());
-        foreach (var wave in waves)
+            .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray()).ToArray();
+        // Every chunk in one run over the cores, taken strictly in the order the buses sum them (wave, track,
+        // chunk); a chunk is summed as soon as it and every chunk before it are made, by whichever thread made the
+        // last of them, while the others go on making chunks. Each sample so takes its chunks in that fixed order
+        // (the result never depends on the threads), no core waits at the end of a wave, and only the chunks made
+        // ahead of the one still being made hold their buffers.
+        var work = waves.SelectMany(wave => wave).ToArray();
+        var made = new bool[work.Length];
+        int taken = 0, summed = 0;
+        var summing = new object();
+        int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
+        Parallel.For(0, threads, parallel, _ =>
         {
-            // Longest chunks first, so no thread is left with a big one at the end; mixing keeps the fixed order.
-            var byCost = wave.OrderByDescending(c => c.Cost).ThenBy(c => c.Track).ThenBy(c => c.Start).ToArray();
-            Parallel.For(0, byCost.Length, parallel, i => RenderChunk(score, byCost[i], pool, duck));
-            long from = wave.Min(c => c.Start), to = wave.Max(c => c.End);
-            int stripes = (int)((to - from + StripeFrames - 1) / StripeFrames);
-            Parallel.For(0, stripes, parallel, s =>
+            for (int i = Interlocked.Increment(ref taken) - 1; i < work.Length; i = Interlocked.Increment(ref taken) - 1)
             {
-                long a = from + (long)s * StripeFrames, b = Math.Min(to, a + StripeFrames);
-                foreach (var c in wave) MixChunk(score, c, a, b, dry, revSend, delSend);
-            });
-            foreach (var c in wave)
-            {
-                pool.Return(c.Buffer!);
-                c.Buffer = null;
+                RenderChunk(score, work[i], pool!, duck);
+                lock (summing)
+                {
+                    made[i] = true;
+                    for (; summed < work.Length && made[summed]; summed++)
+                    {
+                        var c = work[summed];
+                        MixChunk(score, c, c.Start, c.End, buses.Dry!, buses.Room, buses.Echo);
+                        pool!.Return(c.Buffer!);
+                        c.Buffer = null;
+                    }
+                }
             }
-        }
+        });
 
-        // Echo and room, each cut into fixed pieces that ring out on their own, all in parallel.
+        // The side-chain envelope and the chunks' buffers are done with; let them go before the effects' pieces come.
+        duck = null;
+        pool!.Clear();
+        pool = null;
+        if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+
+        // Echo and room, each cut into fixed pieces that ring out on their own, in parallel a batch at a time; each
+        // batch is summed into the mix in the pieces' order (echo then room, earliest first), the order every sample
+        // always took, and let go, so only a batch of pieces is ever held. A send bus goes once its pieces are made.
         var jobs = new List<(bool Room, int From, int To)>();
         int piece = FxPieceSeconds * sr;
-        if (delSend != null)
+        if (buses.Echo != null)
             for (int a = 0; a < ext; a += piece) jobs.Add((false, a, Math.Min(ext, a + piece)));
-        if (revSend != null)
+        if (buses.Room != null)
             for (int a = 0; a < ext; a += piece) jobs.Add((true, a, Math.Min(ext, a + piece)));
-        var pieces = new FxPiece?[jobs.Count];
-        Parallel.For(0, jobs.Count, parallel, j =>
+        int batch = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
+        var pieces = new FxPiece?[batch];
+        for (int first = 0; first < jobs.Count; first += batch)
         {
-            var (room, a, b) = jobs[j];
-            var send = room ? revSend! : delSend!;
-            if (IsSilent(send, a, b)) return;
-            int run = Math.Min(ext - a, b - a + (room ? reverbTail : delayTail));
-            var output = new float[run * 2];
-            if (room) Reverb.Process(score.Reverb, send, a, b, output, 0, run, sr);
-            else StereoDelay.Process(delay, send, a, b, output, 0, run, sr);
-            pieces[j] = new FxPiece(a, output);
-        });
-        int dryStripes = (ext + StripeFrames - 1) / StripeFrames;
-        Parallel.For(0, dryStripes, parallel, s =>
-        {
-            int a = s * StripeFrames, b = Math.Min(ext, a + StripeFrames);
+            int count = Math.Min(batch, jobs.Count - first);
+            Array.Clear(pieces);
+            Parallel.For(0, count, parallel, k =>
+            {
+                var (room, a, b) = jobs[first + k];
+                var send = room ? buses.Room! : buses.Echo!;
+                if (IsSilent(send, a, b)) return;
+                int run = Math.Min(ext - a, b - a + (room ? reverbTail : delayTail));
+                var output = new float[run * 2];
+                if (room) Reverb.Process(score.Reverb, send, a, b, output, 0, run, sr);
+                else StereoDelay.Process(delay, send, a, b, output, 0, run, sr);
+                pieces[k] = new FxPiece(a, output);
+            });
+            int next = first + count;
+            if (next >= jobs.Count || jobs[next].Room) buses.Echo = null;
+            if (next >= jobs.Count) buses.Room = null;
+            int lo = int.MaxValue, hi = 0;
             foreach (var p in pieces)
             {
                 if (p == null) continue;
-                int pa = Math.Max(a, p.Start), pb = Math.Min(b, p.Start + p.Output.Length / 2);
-                if (pa >= pb) continue;
-                FastMath.Add(dry.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
+                lo = Math.Min(lo, p.Start);
+                hi = Math.Max(hi, p.Start + p.Output.Length / 2);
             }
-        });
-
-        float[] mix;
-        if (score.Loop)
-        {
-            // Everything past the loop's end sounds again over its start.
-            int n = (int)loopFrames;
-            for (int a = n; a < ext; a += n)
+            if (lo >= hi) continue;
+            int stripes = (hi - lo + StripeFrames - 1) / StripeFrames;
+            Parallel.For(0, stripes, parallel, s =>
             {
-                int len = Math.Min(n, ext - a);
-                FastMath.Add(dry.AsSpan(0, len * 2), dry.AsSpan(a * 2, len * 2));
-            }
-            mix = GC.AllocateUninitializedArray<float>(n * 2);
-            Array.Copy(dry, mix, mix.Length);
+                int a = lo + s * StripeFrames, b = Math.Min(hi, a + StripeFrames);
+                foreach (var p in pieces)
+                {
+                    if (p == null) continue;
+                    int pa = Math.Max(a, p.Start), pb = Math.Min(b, p.Start + p.Output.Length / 2);
+                    if (pa >= pb) continue;
+                    FastMath.Add(buses.Dry!.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
+                }
+            });
         }
-        else
-        {
-            mix = dry;
-        }
+        Array.Clear(pieces);
+
+        // Everything past a loop's end sounds again over its start.
+        float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames) : buses.Dry!;
+        buses.Dry = null;
+        // The buses, the pieces and the chunks' buffers are garbage now, several times the mix; left to its own
+        // pace the collector lets it lie until mastering has asked for as much again, so a long render clears it
+        // here, while the heap holds little else (a short collection).
+        if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
         if (!options.Unmastered)
         {
@@ -233,7 +260,7 @@ public static class ScoreRenderer
         Cost = cost,
     };
 
-    private static void RenderChunk(Score score, Chunk chunk, BufferPool pool, float[]? duck)
+    private static void RenderChunk(Score score, Chunk chunk, BufferPool pool, Ducking? duck)
     {
         var instrument = score.Tracks[chunk.Track].Instrument;
         int length = (int)(chunk.End - chunk.Start);
@@ -271,12 +298,15 @@ public static class ScoreRenderer
         float depth = score.Tracks[chunk.Track].Duck;
         if (duck != null && depth > 0)
         {
+            var env = pool.Rent(length);
+            duck.Fill(env.AsSpan(0, length), chunk.Start);
             for (int i = 0; i < length; i++)
             {
-                float g = 1f - depth * duck[chunk.Start + i];
+                float g = 1f - depth * env[i];
                 buf[2 * i] *= g;
                 buf[2 * i + 1] *= g;
             }
+            pool.Return(env);
         }
         chunk.Buffer = buf;
     }
@@ -297,7 +327,7 @@ public static class ScoreRenderer
     /// Envelope 0..1 of the side-chain hits over the render; for a loop, hits from the passes before and after
     /// count too, so the pumping continues across the seam.
     /// </summary>
-    private static float[]? Sidechain(Score score, List<Placed> placed, int ext, long loopFrames, int sr)
+    private static Ducking? Sidechain(Score score, List<Placed> placed, int ext, long loopFrames, int sr)
     {
         var sc = score.Sidechain;
         if (sc == null || !score.Tracks.Any(t => t.Duck > 0)) return null;
@@ -308,30 +338,74 @@ public static class ScoreRenderer
         var shape = new float[attack + (int)(tau * 7)];
         for (int i = 0; i < shape.Length; i++)
             shape[i] = i < attack ? (i + 1) / (float)attack : MathF.Exp(-(i - attack) / tau);
-        var env = new float[ext];
+        var hits = new List<long>();
         foreach (var p in placed)
         {
             if (p.Track != track) continue;
             if (sc.Pitch is float pitch && Math.Abs(p.Request.Pitch - pitch) > 0.01f) continue;
-            Stamp(env, shape, p.Start);
+            hits.Add(p.Start);
             if (loopFrames > 0)
             {
-                Stamp(env, shape, p.Start - loopFrames);
-                Stamp(env, shape, p.Start + loopFrames);
+                hits.Add(p.Start - loopFrames);
+                hits.Add(p.Start + loopFrames);
             }
         }
-        return env;
+        hits.Sort();
+        return new Ducking(hits.ToArray(), shape, ext);
     }
 
-    private static void Stamp(float[] env, float[] shape, long at)
+    /// <summary>
+    /// The side-chain envelope, made where a chunk needs it instead of held for the whole render: at each frame the
+    /// largest of the hits' shapes over it.
+    /// </summary>
+    private sealed class Ducking(long[] hits, float[] shape, long length)
     {
-        for (int i = 0; i < shape.Length; i++)
+        /// <summary>Writes the envelope of frames from <paramref name="from"/> on into <paramref name="env"/>.</summary>
+        public void Fill(Span<float> env, long from)
         {
-            long f = at + i;
-            if (f < 0) continue;
-            if (f >= env.Length) break;
-            if (shape[i] > env[f]) env[f] = shape[i];
+            env.Clear();
+            long to = Math.Min(length, from + env.Length);
+            // the first hit whose shape reaches past the start of the window
+            int lo = 0, hi = hits.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (hits[mid] + shape.Length <= from) lo = mid + 1;
+                else hi = mid;
+            }
+            for (int h = lo; h < hits.Length && hits[h] < to; h++)
+            {
+                long at = hits[h];
+                long a = Math.Max(Math.Max(at, from), 0), b = Math.Min(at + shape.Length, to);
+                for (long f = a; f < b; f++)
+                {
+                    float v = shape[f - at];
+                    if (v > env[(int)(f - from)]) env[(int)(f - from)] = v;
+                }
+            }
         }
+    }
+
+    /// <summary>A loop's render folded onto its length: every pass after the first summed over the start.</summary>
+    private static float[] Fold(float[] all, int n)
+    {
+        int ext = all.Length / 2;
+        for (int a = n; a < ext; a += n)
+        {
+            int len = Math.Min(n, ext - a);
+            FastMath.Add(all.AsSpan(0, len * 2), all.AsSpan(a * 2, len * 2));
+        }
+        var folded = GC.AllocateUninitializedArray<float>(n * 2);
+        Array.Copy(all, folded, folded.Length);
+        return folded;
+    }
+
+    /// <summary>The buses of a render: the dry mix, and the room's and the echo's sends (none where no track sends to it).</summary>
+    private sealed class Buses(int dryLength, int roomLength, int echoLength)
+    {
+        public float[]? Dry = new float[dryLength];
+        public float[]? Room = roomLength > 0 ? new float[roomLength] : null;
+        public float[]? Echo = echoLength > 0 ? new float[echoLength] : null;
     }
 
     /// <summary>Buffers reused across the waves of one render (and dropped with it).</summary>
@@ -351,6 +425,12 @@ public static class ScoreRenderer
             if (reused == null) return new float[size];
             Array.Clear(reused);
             return reused;
+        }
+
+        /// <summary>Lets every buffer it keeps go.</summary>
+        public void Clear()
+        {
+            lock (_free) _free.Clear();
         }
 
         public void Return(float[] buffer)

@@ -1,0 +1,66 @@
+namespace Snackbeat.Content.Audio.Rendering;
+
+/// <summary>
+/// The game's background sound work, one piece at a time. A render already spreads over the cores it is given, so
+/// running two together makes neither sooner, but holds both their working buffers (whole tracks of float) at
+/// once; queued here, a cold start holds one render's buffers at a time. The most urgent work goes first (lower
+/// <c>priority</c>), then in the order asked. Waiting holds no thread.
+/// </summary>
+public static class RenderQueue
+{
+    /// <summary>The game's effects (short, and the first thing a play sounds: its countdown).</summary>
+    public const int Effect = 0;
+    /// <summary>The music of a song about to be played.</summary>
+    public const int Song = 1;
+    /// <summary>The menu's tracks.</summary>
+    public const int Track = 2;
+
+    private static readonly object s_lock = new();
+    private static readonly PriorityQueue<Action, (int Priority, long Serial)> s_waiting = new();
+    private static long s_serial;
+    private static bool s_busy;
+
+    /// <summary>Work that allocated more than this leaves its garbage (whole tracks) to be collected at once.</summary>
+    private const long CollectAfterBytes = 32L << 20;
+
+    /// <summary>Runs <paramref name="work"/> on the pool when the work queued before it (or more urgent) is done.</summary>
+    public static Task<T> Run<T>(int priority, Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Start() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            long before = GC.GetTotalAllocatedBytes();
+            T result = default!;
+            Exception? failure = null;
+            try { result = work(); }
+            catch (Exception e) { failure = e; }
+            // A render's buffers are large and short-lived; left to the collector's own pace they pile up, one
+            // render's on the next's, before the first full collection. The heap they leave is small, so this is brief.
+            if (GC.GetTotalAllocatedBytes() - before > CollectAfterBytes)
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+            Next();
+            if (failure is null) done.SetResult(result);
+            else done.SetException(failure);
+        }, null);
+        bool now;
+        lock (s_lock)
+        {
+            now = !s_busy;
+            if (now) s_busy = true;
+            else s_waiting.Enqueue(Start, (priority, s_serial++));
+        }
+        if (now) Start();
+        return done.Task;
+    }
+
+    private static void Next()
+    {
+        Action? next;
+        lock (s_lock)
+        {
+            if (!s_waiting.TryDequeue(out next, out _)) s_busy = false;
+        }
+        next?.Invoke();
+    }
+}
