@@ -22,13 +22,15 @@ public class RenderQueueTests
             return name.Length;
         };
 
+        // the queue is the process's own: renders of other tests may run before this work gets its turn, so the
+        // waits are hang guards only
         var first = RenderQueue.Run(RenderQueue.Effect, () =>
         {
             started.Set();
-            release.Wait(TimeSpan.FromSeconds(10));
+            release.Wait(TimeSpan.FromMinutes(3));
             return 0;
         });
-        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(started.Wait(TimeSpan.FromMinutes(3)));
         var asked = new[]
         {
             RenderQueue.Run(RenderQueue.Track, Work("BG")),
