@@ -250,6 +250,22 @@ public sealed class RewardPopupTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_wheel_while_its_coins_still_fly_pays_and_saves_the_whole_prize()
+    {
+        Data.Gold = 0;
+        OpenWheel();
+        _random.Script(3, 0); // sector 1, 2000 gold
+        _game.Tap("btnFree");
+        _game.Seconds(PopupLuckyWheel.SpinTime + 0.6f);
+        Collect();
+        _game.Tap("btnClose"); // the buttons are back; the last coins are still on their way
+        _game.Seconds(2f);
+        Assert.False(Open(PopupLuckyWheel.Instance));
+        Assert.Equal(2000, Data.Gold);
+        Assert.Contains("\"Gold\":2000", _game.Store.TryGet(Database.Key, out var saved) ? saved : "");
+    }
+
+    [Fact]
     public void A_bonus_spin_after_the_free_one_leaves_its_countdown_and_moves_the_reminder_to_two_hours_after_it()
     {
         var notifications = (MemoryNotificationService)PlatformServices.Current.Notifications;
