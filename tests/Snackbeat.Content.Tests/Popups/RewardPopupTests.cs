@@ -196,6 +196,41 @@ public sealed class RewardPopupTests : IDisposable
         if (left != Left.Nothing) Assert.Equal((TypeRewardFree.Money, 2000), (Data.TypeClaimPlaySong, Data.ValueClaimPlaySong));
     }
 
+    [Theory]
+    [InlineData(Source.DailyBonus)]
+    [InlineData(Source.Wheel)]
+    public void A_song_won_as_the_big_prize_shows_unlocked_in_the_song_list_behind_the_popup(Source source)
+    {
+        var main = MainScreen.Show(Rimo_Song.Tutorials)!;
+        _game.Frames(30);
+        var list = main.itemScrollView!;
+        list.JumpToDataIndex(1);
+        var row = Assert.IsType<ItemSelectSong>(list.GetCellViewAtDataIndex(1));
+        int song = (int)row.songConfig!.ID;
+        OwnEverythingBut(song);
+        row.Init(row.songConfig);
+        Assert.True(Shown(row.groupLock), "the song is on sale before the prize");
+        if (source == Source.DailyBonus)
+        {
+            Data.DailyRewardCount = 4;
+            Data.TimeClaimDailyReward = Evening;
+            OpenDaily();
+            _game.Tap("btnAds");
+        }
+        else
+        {
+            OpenWheel();
+            _random.Script(1, 0);
+            _game.Tap("btnAds");
+            _game.Seconds(PopupLuckyWheel.SpinTime + 0.1f);
+        }
+        Assert.Equal((TypeRewardFree.Song, song), PopupLuckyWheelReward.last);
+        // the row offers no sale of a song the player already has
+        Assert.Same(row, list.GetCellViewAtDataIndex(1));
+        Assert.False(Shown(row.groupLock));
+        Assert.True(Shown(row.groupUnlock));
+    }
+
     // ---------------- the lucky wheel ----------------
 
     [Fact]

@@ -95,6 +95,7 @@ public sealed class PrizeRule
         {
             data.ListUnlockSong[value] = true;
             Database.SaveData();
+            if (MainScreen.Instance) MainScreen.Instance!.RefreshSongRows();
             PopupLuckyWheelReward.Show(TypeRewardFree.Song, value);
             if ((int)data.SongFreeToDay == value) gm.GetNewFreeSong();
         }
