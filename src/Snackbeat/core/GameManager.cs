@@ -328,13 +328,26 @@ public class GameManager : Singleton<GameManager>
         }
     }
 
-    private List<int> SkinList(Rimo_SkinType skinType) => skinType switch
+    private List<int> SkinList(Rimo_SkinType skinType) => SkinCounters(Data, skinType);
+
+    /// <summary>The ownership counters of <paramref name="data"/>'s skins of one type, one per catalogue entry.</summary>
+    public static List<int> SkinCounters(GameData data, Rimo_SkinType skinType) => skinType switch
     {
-        Rimo_SkinType.FoodSkin => Data.ListSkinFood,
-        Rimo_SkinType.BFSkin => Data.ListSkinBF,
-        Rimo_SkinType.GFSkin => Data.ListSkinGF,
-        Rimo_SkinType.BackgroundSkin => Data.ListSkinBackground,
-        _ => Data.ListSkinSpeaker,
+        Rimo_SkinType.FoodSkin => data.ListSkinFood,
+        Rimo_SkinType.BFSkin => data.ListSkinBF,
+        Rimo_SkinType.GFSkin => data.ListSkinGF,
+        Rimo_SkinType.BackgroundSkin => data.ListSkinBackground,
+        _ => data.ListSkinSpeaker,
+    };
+
+    /// <summary>The index of the skin of <paramref name="skinType"/> that <paramref name="data"/>'s player wears.</summary>
+    public static int CurrentSkin(GameData data, Rimo_SkinType skinType) => skinType switch
+    {
+        Rimo_SkinType.FoodSkin => data.CurrentFood,
+        Rimo_SkinType.BFSkin => data.CurrentBF,
+        Rimo_SkinType.GFSkin => data.CurrentGF,
+        Rimo_SkinType.BackgroundSkin => data.CurrentBackground,
+        _ => data.CurrentSpeaker,
     };
 
     // ---- graphics ----

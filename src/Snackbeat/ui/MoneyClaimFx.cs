@@ -35,14 +35,17 @@ public class MoneyClaimFx : TBBehaviour
     /// Sends <paramref name="value"/> gold to the icon in <paramref name="loops"/> coins, one every
     /// <paramref name="interval"/> seconds, from <paramref name="spawn"/> (or the default spawn point), then saves.
     /// </summary>
-    public void ClaimMoney(int value, Transform? spawn, int loops, float interval)
+    /// <param name="landed">Called once the claim's last coin has landed and all its gold is in the record.</param>
+    public void ClaimMoney(int value, Transform? spawn, int loops, float interval, Action? landed = null)
     {
         var offset = spawn && spawnTrans ? spawn!.position - spawnTrans!.position : Vector3.Zero;
-        StartCoroutine(IClaimMoney(value, offset, Math.Max(1, loops), interval));
+        StartCoroutine(IClaimMoney(value, offset, Math.Max(1, loops), interval, landed));
     }
 
-    private IEnumerator IClaimMoney(int value, Vector3 offset, int loops, float interval)
+    private IEnumerator IClaimMoney(int value, Vector3 offset, int loops, float interval, Action? landed)
     {
+        int flying = loops;
+        Action? arrived = landed is null ? null : () => { if (--flying == 0) landed(); };
         int share = value / loops, rest = value % loops;
         _unspawned += value;
         var wait = Yielders.Get(interval);
@@ -50,7 +53,7 @@ public class MoneyClaimFx : TBBehaviour
         {
             int coinValue = i == loops - 1 ? share + rest : share;
             _unspawned -= coinValue;
-            SpawnCoin(coinValue, offset);
+            SpawnCoin(coinValue, offset, arrived);
             yield return wait;
         }
         Database.SaveData();
@@ -67,12 +70,12 @@ public class MoneyClaimFx : TBBehaviour
         Database.SaveData();
     }
 
-    private void SpawnCoin(int value, Vector3 offset)
+    private void SpawnCoin(int value, Vector3 offset, Action? arrived)
     {
         if (!spawnTrans || !moneyIcon || coinPrefab == null)
         {
             // Nothing to show the coin with: the gold arrives all the same.
-            Arrive(null, value);
+            Arrive(null, value, arrived);
             return;
         }
         if (minRdTrans) _minRdPos = minRdTrans!.position;
@@ -85,18 +88,19 @@ public class MoneyClaimFx : TBBehaviour
         coin.TweenScale(1f, PopTime).SetEase(Ease.OutExpo);
         coin.TweenMove(point + offset, ScatterTime).SetEase(Ease.OutExpo).OnComplete(() =>
         {
-            if (!coin || !moneyIcon) { Arrive(coin, value); return; }
-            coin.TweenMove(moneyIcon!.position, FlyTime).SetDelay(FlyDelay).SetEase(Ease.InExpo).OnComplete(() => Arrive(coin, value));
+            if (!coin || !moneyIcon) { Arrive(coin, value, arrived); return; }
+            coin.TweenMove(moneyIcon!.position, FlyTime).SetDelay(FlyDelay).SetEase(Ease.InExpo).OnComplete(() => Arrive(coin, value, arrived));
         });
     }
 
     private static float Scatter(float a, float b) =>
         Mathf.Lerp(a, b, PlatformServices.Current.Random.Range(ScatterSteps + 1) / (float)ScatterSteps);
 
-    private void Arrive(Transform? coin, int value)
+    private void Arrive(Transform? coin, int value, Action? arrived)
     {
         TBVibrate.Haptic(HapticTypes.LightImpact);
         if (GameManager.HasInstance) GameManager.Instance.AddMoney(value);
+        arrived?.Invoke();
         if (moneyIcon)
         {
             var icon = moneyIcon!;

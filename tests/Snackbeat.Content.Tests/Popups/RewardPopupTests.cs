@@ -196,6 +196,41 @@ public sealed class RewardPopupTests : IDisposable
         if (left != Left.Nothing) Assert.Equal((TypeRewardFree.Money, 2000), (Data.TypeClaimPlaySong, Data.ValueClaimPlaySong));
     }
 
+    [Theory]
+    [InlineData(Source.DailyBonus)]
+    [InlineData(Source.Wheel)]
+    public void A_song_won_as_the_big_prize_shows_unlocked_in_the_song_list_behind_the_popup(Source source)
+    {
+        var main = MainScreen.Show(Rimo_Song.Tutorials)!;
+        _game.Frames(30);
+        var list = main.itemScrollView!;
+        list.JumpToDataIndex(1);
+        var row = Assert.IsType<ItemSelectSong>(list.GetCellViewAtDataIndex(1));
+        int song = (int)row.songConfig!.ID;
+        OwnEverythingBut(song);
+        row.Init(row.songConfig);
+        Assert.True(Shown(row.groupLock), "the song is on sale before the prize");
+        if (source == Source.DailyBonus)
+        {
+            Data.DailyRewardCount = 4;
+            Data.TimeClaimDailyReward = Evening;
+            OpenDaily();
+            _game.Tap("btnAds");
+        }
+        else
+        {
+            OpenWheel();
+            _random.Script(1, 0);
+            _game.Tap("btnAds");
+            _game.Seconds(PopupLuckyWheel.SpinTime + 0.1f);
+        }
+        Assert.Equal((TypeRewardFree.Song, song), PopupLuckyWheelReward.last);
+        // the row offers no sale of a song the player already has
+        Assert.Same(row, list.GetCellViewAtDataIndex(1));
+        Assert.False(Shown(row.groupLock));
+        Assert.True(Shown(row.groupUnlock));
+    }
+
     // ---------------- the lucky wheel ----------------
 
     [Fact]
@@ -247,6 +282,22 @@ public sealed class RewardPopupTests : IDisposable
         Assert.Equal("02:00:00", w.txtCountDown!.text);
         _game.Seconds(1.5f); // the coins land
         Assert.Equal(gold, Data.Gold);
+    }
+
+    [Fact]
+    public void Closing_the_wheel_while_its_coins_still_fly_pays_and_saves_the_whole_prize()
+    {
+        Data.Gold = 0;
+        OpenWheel();
+        _random.Script(3, 0); // sector 1, 2000 gold
+        _game.Tap("btnFree");
+        _game.Seconds(PopupLuckyWheel.SpinTime + 0.6f);
+        Collect();
+        _game.Tap("btnClose"); // the buttons are back; the last coins are still on their way
+        _game.Seconds(2f);
+        Assert.False(Open(PopupLuckyWheel.Instance));
+        Assert.Equal(2000, Data.Gold);
+        Assert.Contains("\"Gold\":2000", _game.Store.TryGet(Database.Key, out var saved) ? saved : "");
     }
 
     [Fact]

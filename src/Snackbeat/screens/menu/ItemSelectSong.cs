@@ -21,6 +21,9 @@ public class ItemSelectSong : SongRow
         DropTut();
     }
 
+    /// <summary>Shows the row's song again, as its lock and stars now stand.</summary>
+    public override void RefreshCellView() => Show(songConfig);
+
     public override void OnClickPlay(bool isShowIntes)
     {
         bool started = StartSong(isShowIntes);

@@ -258,6 +258,12 @@ public class MainScreen : UIPanel, IListDataSource
         if (position >= 0) itemScrollView.JumpToDataIndex(position, 0f, 0f, 1f, Ease.OutQuad);
     }
 
+    /// <summary>The song rows on show draw their song again: one unlocked elsewhere no longer offers itself for sale.</summary>
+    public void RefreshSongRows()
+    {
+        if (itemScrollView) itemScrollView!.RefreshActiveCellViews();
+    }
+
     /// <summary>The catalogue's songs of a category, higher <c>index</c> first; equal ones keep their catalogue order.</summary>
     /// <summary>The catalogue's songs of a category, highest <c>index</c> first, equal ones in catalogue order.</summary>
     private static List<SongConfig> SongsOf(MODE mode) =>

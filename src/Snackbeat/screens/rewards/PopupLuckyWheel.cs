@@ -197,8 +197,9 @@ public class PopupLuckyWheel : UIPanel
         if (rw != 0)
         {
             int gold = reward[rw];
-            // the coins carry the gold to the counter as they land; without them it is paid at once, never twice
-            if (fxMoney && fxMoney!.gameObject.activeInHierarchy) fxMoney.ClaimMoney(gold, null, 10, 0.05f);
+            // the coins carry the gold to the counter as they land, and the record is saved when the last one has;
+            // without them it is paid at once, never twice
+            if (fxMoney && fxMoney!.gameObject.activeInHierarchy) fxMoney.ClaimMoney(gold, null, 10, 0.05f, Database.SaveData);
             else GM.AddMoney(gold);
             PopupLuckyWheelReward.Show(TypeRewardFree.Money, gold);
         }

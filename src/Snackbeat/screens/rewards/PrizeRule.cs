@@ -29,7 +29,7 @@ public sealed class PrizeRule
         foreach (var kind in SkinKinds)
         {
             var type = Context.GetSkinTypeByReward(kind);
-            var found = Candidates(cfg.GetListSkin(type), Counters(data, type));
+            var found = Candidates(cfg.GetListSkin(type), GameManager.SkinCounters(data, type));
             _candidates[kind] = found;
             if (found.Count > 0) Kinds.Add(kind);
         }
@@ -95,6 +95,7 @@ public sealed class PrizeRule
         {
             data.ListUnlockSong[value] = true;
             Database.SaveData();
+            if (MainScreen.Instance) MainScreen.Instance!.RefreshSongRows();
             PopupLuckyWheelReward.Show(TypeRewardFree.Song, value);
             if ((int)data.SongFreeToDay == value) gm.GetNewFreeSong();
         }
@@ -136,15 +137,6 @@ public sealed class PrizeRule
         }
         return found;
     }
-
-    private static List<int> Counters(GameData data, Rimo_SkinType type) => type switch
-    {
-        Rimo_SkinType.FoodSkin => data.ListSkinFood,
-        Rimo_SkinType.BFSkin => data.ListSkinBF,
-        Rimo_SkinType.GFSkin => data.ListSkinGF,
-        Rimo_SkinType.BackgroundSkin => data.ListSkinBackground,
-        _ => data.ListSkinSpeaker,
-    };
 
     private static int Draw(int count) => PlatformServices.Current.Random.Range(count);
 }

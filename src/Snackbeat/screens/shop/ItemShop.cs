@@ -30,14 +30,7 @@ public class ItemShop : TBBehaviour
     private Rimo_SkinType Type => skin?.skinType ?? Rimo_SkinType.SpeakerSkin;
 
     /// <summary>The index of the skin of <paramref name="type"/> the player wears.</summary>
-    public static int WornIndex(GameData data, Rimo_SkinType type) => type switch
-    {
-        Rimo_SkinType.FoodSkin => data.CurrentFood,
-        Rimo_SkinType.BFSkin => data.CurrentBF,
-        Rimo_SkinType.GFSkin => data.CurrentGF,
-        Rimo_SkinType.BackgroundSkin => data.CurrentBackground,
-        _ => data.CurrentSpeaker,
-    };
+    public static int WornIndex(GameData data, Rimo_SkinType type) => GameManager.CurrentSkin(data, type);
 
     /// <summary>
     /// Shows <paramref name="skin"/>, number <paramref name="index"/> of its list. With <paramref name="indexSelected"/>
