@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Lays a recording of the game's sound against its catches.
 
-A benchmarked song in a window writes DATA/logs/sync.csv (the frame of the count-in's "go" and every catch: the
-frame's wall-clock time, the music's position then, the note's own moment in the music and the sound device's delay).
+A benchmarked song in a window writes DATA/logs/sync.csv (when the count-in's "go" is heard, and every catch: when
+its frame appeared, the music's position then, the note's own moment in the music, the sound device's delay and when
+the note met the catcher on the pictures). Add `--stall-every 10 --stall-ms 100` to the game's command line to stop
+its frame loop for 100 ms every 10 s of the song.
 Record the sound while it plays, then compare:
 
     pulseaudio -D --exit-idle-time=-1 --load="module-null-sink sink_name=game"; pactl set-default-sink game
@@ -86,9 +88,12 @@ for r in rows:
     rec_catch=go_rec+(w+lat)-(go_wall+go_lat)
     rec_onset=music0+note
     mix.append((rec_catch-rec_onset)*1000)
-    # the picture of the catch (shown at w) against the heard onset of its note, the recording placed on the wall clock by "go"
+    # the moment the note met the catcher on the pictures (the shown note's height on the catch's frame, taken back
+    # along its fall to the height of first contact) against the heard onset of its note, the recording placed on
+    # the wall clock by "go"
     onset_wall=go_wall+go_lat+(rec_onset-go_rec)
-    av.append((w-onset_wall)*1000)
+    met=float(r[5]) if len(r)>5 and r[5] else w
+    av.append((met-onset_wall)*1000)
     internal.append((m-note)*1000)
 print('output latency at go %.1f ms'%(go_lat*1000))
 report('recorded (catch as a sound vs onset)', mix)
