@@ -77,6 +77,15 @@ print('GO at rec', go_rec, rg[0])
 rows=[l.strip().split(',') for l in open(sys.argv[1])][1:]
 go=[r for r in rows if r[0]=='go'][0]
 go_wall=float(go[1]); go_lat=float(go[4]) if len(go)>4 and go[4] else 0.0
+frames=[r for r in rows if r[0]=='frame']
+if frames and go[2]:
+    # when "go" was heard, from many frames: each frame says when its own mixer sample is heard, a few milliseconds
+    # early or late; the middle of three seconds of them places the go's sample
+    go_dsp=float(go[2])
+    near=sorted(float(r[1])+float(r[4])-float(r[2]) for r in frames if go_dsp-0.5<=float(r[2])<=go_dsp+3)
+    heard=go_dsp+near[len(near)//2]
+    print('go heard %.1f ms after its frame by the frames around it (%.1f ms by its own frame)'%((heard-go_wall)*1000, go_lat*1000))
+    go_lat=heard-go_wall
 def report(name, errs):
     n=len(errs); q=max(1,n//4)
     print(name,'catches',n,'mean_ms %.1f'%(sum(errs)/n),'worst_ms %.1f'%max(abs(e) for e in errs),'first_q %.1f'%(sum(errs[:q])/q),'last_q %.1f'%(sum(errs[-q:])/q),'min %.1f max %.1f'%(min(errs),max(errs)))

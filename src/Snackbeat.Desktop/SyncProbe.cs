@@ -20,7 +20,7 @@ internal sealed class SyncProbe(string file)
     private int _i0, _j0, _all0;
     private bool _started;
     private int _catches;
-    private double _before, _lag, _presented;
+    private double _before, _lag, _dsp, _presented;
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
@@ -29,6 +29,7 @@ internal sealed class SyncProbe(string file)
         // the sounds this frame asks for are heard _lag after this moment
         _before = Now;
         _lag = AudioSystem.heardLag;
+        _dsp = AudioSettings.dspTime;
         _presented = double.NaN;
         if (!GameplayController.HasInstance) return;
         var c = GameplayController.Instance;
@@ -45,11 +46,17 @@ internal sealed class SyncProbe(string file)
         var c = GameplayController.Instance;
         var music = AudioAssistant.instance!.songMusic;
         double shown = double.IsNaN(_presented) ? Now : _presented;
+        if (Context.isPlaying)
+        {
+            // every frame of the song: the frame's mixer sample and when it is heard, so that the moment a sample is
+            // heard can be read from many frames rather than one
+            _rows.Append(CultureInfo.InvariantCulture, $"frame,{_before:0.000000},{_dsp:0.000000},,{_lag:0.000000},\n");
+        }
         if (!_started && Context.isPlaying)
         {
             // the start moment: this frame asked for the count-in's "go"
             _started = true;
-            _rows.Append(CultureInfo.InvariantCulture, $"go,{_before:0.000000},,,{_lag:0.000000},\n");
+            _rows.Append(CultureInfo.InvariantCulture, $"go,{_before:0.000000},{_dsp:0.000000},,{_lag:0.000000},\n");
         }
         if (c.countAll > _all0 && c.song is { } song && _i0 < song.notes.Length && song.notes[_i0].sectionData is { } data && _j0 < data.Count)
         {
