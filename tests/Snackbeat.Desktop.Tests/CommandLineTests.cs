@@ -26,6 +26,10 @@ public class CommandLineTests
         { "--headless --exit-after-play", "--exit-after-play needs --song" },
         { "--gallery", "--gallery needs" },
         { "--gallery --headless", "--gallery needs" },
+        { "--bench --stall-every 0.5", "--stall-every needs seconds" },
+        { "--stall-every 10", "--stall-every needs --bench" },
+        { "--bench --stall-every 10 --stall-ms 0", "--stall-ms needs" },
+        { "--bench --stall-every 10 --stall-ms 400", "--stall-ms needs" },
         { "--fullscreen", "unknown argument '--fullscreen'" },
         { "stray", "unknown argument 'stray'" },
     };
@@ -41,12 +45,13 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_all_understood()
     {
-        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt".Split(' ');
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt --stall-every 10 --stall-ms 50".Split(' ');
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
             Song = 3, Difficulty = "HELL", Start = true, Autoplay = true, ExitAfterPlay = true, Gallery = "panels", Input = "run.txt",
+            StallEvery = 10, StallMs = 50,
         }, o);
     }
 
