@@ -91,6 +91,43 @@ public sealed class CalibrationTests : IDisposable
     }
 
     [Fact]
+    public void Each_beat_sounds_on_the_sample_where_the_taps_reckon_it()
+    {
+        var output = new NullAudioDevice(captureFrames: AudioSettings.SampleRate * 120);
+        AudioSystem.Init(output);
+        var popup = PopupCalibration.Show()!;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!popup.sourceBeat!.isPlaying && waited.Elapsed.TotalSeconds < 20)
+        {
+            _game.Frames(1);
+            Thread.Sleep(4); // the kept output lasts two minutes of mixer time
+        }
+        Assert.True(popup.sourceBeat.isPlaying);
+        // the loop joins the beat's time line on a later beat when its sound took a while to make
+        while (!popup.sourceBeat.TryGetSoundingPosition(out _)) _game.Frames(1);
+        int next = (int)Math.Ceiling(popup.HeardBeatTime() / PopupCalibration.BeatSeconds) + 1;
+        // a frame whose heard beat time is a whole beat sounds that beat's first sample at its own end
+        var onsets = new List<long>();
+        for (int beat = next; beat < next + 4; beat++)
+        {
+            for (int i = 0; i < 120 && popup.HeardBeatTime() < beat * PopupCalibration.BeatSeconds - 1e-6; i++) _game.Frames(1);
+            long sample = (long)Math.Round(AudioSettings.dspTime * AudioSettings.SampleRate) + (long)Math.Round(SplashFixture.Dt * AudioSettings.SampleRate);
+            onsets.Add(sample);
+        }
+        _game.Frames(60);
+        float peak = 0;
+        for (long f = 0; f < output.capturedFrames; f++) peak = Math.Max(peak, Math.Abs(output.Sample(f)));
+        Assert.True(peak > 0.05f, "the beat is silent");
+        foreach (long at in onsets)
+        {
+            long first = -1;
+            for (long f = at - AudioSettings.SampleRate / 20; f < at + AudioSettings.SampleRate / 20 && first < 0; f++)
+                if (Math.Abs(output.Sample(f)) > peak * 0.1f) first = f;
+            Assert.InRange(first - at, 0, AudioSettings.SampleRate / 500);
+        }
+    }
+
+    [Fact]
     public void The_settings_row_moves_the_offset_5_ms_a_press_within_its_range_and_shows_what_the_calibration_took()
     {
         // the row on a canvas of its own, over the splash's consent question
