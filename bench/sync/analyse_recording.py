@@ -87,8 +87,16 @@ if frames and go[2]:
     print('go heard %.1f ms after its frame by the frames around it (%.1f ms by its own frame)'%((heard-go_wall)*1000, go_lat*1000))
     go_lat=heard-go_wall
 def report(name, errs):
-    n=len(errs); q=max(1,n//4)
-    print(name,'catches',n,'mean_ms %.1f'%(sum(errs)/n),'worst_ms %.1f'%max(abs(e) for e in errs),'first_q %.1f'%(sum(errs[:q])/q),'last_q %.1f'%(sum(errs[-q:])/q),'min %.1f max %.1f'%(min(errs),max(errs)))
+    n=len(errs); q=max(1,n//4); mean=sum(errs)/n
+    print(name,'catches',n,'mean_ms %.1f'%mean,'worst_ms %.1f'%max(abs(e) for e in errs),
+          'worst_from_mean_ms %.1f'%max(abs(e-mean) for e in errs),
+          'first_q %.1f'%(sum(errs[:q])/q),'last_q %.1f'%(sum(errs[-q:])/q),'min %.1f max %.1f'%(min(errs),max(errs)))
+if frames:
+    walls=[float(r[1]) for r in frames]
+    gaps=[b-a for a,b in zip(walls,walls[1:])]
+    gaps.sort()
+    print('frames %d over %.1f s: %.1f frames a second, median frame %.1f ms, longest %.1f ms'%(
+        len(walls), walls[-1]-walls[0], (len(walls)-1)/(walls[-1]-walls[0]), gaps[len(gaps)//2]*1000, gaps[-1]*1000))
 mix=[]; av=[]; internal=[]
 for r in rows:
     if r[0]!='catch': continue
