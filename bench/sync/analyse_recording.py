@@ -59,6 +59,19 @@ r1=refine(L, 70000, 20000); print('music lag end (ms)', r1[1]-70000, r1[0])
 music0 = r0[1]/1000.0
 drift_ms = (r1[1]-70000) - r0[1]
 print('drift over 70 s (ms):', drift_ms)
+# where the music lies on the recording, every 10 s: a sound device that fell behind or skipped ahead moves it, and
+# the onsets are then heard that much later or earlier
+lags=[(0, r0[1])]
+for start in range(10000, len(e1s)-10000, 10000):
+    prev=lags[-1][1]-lags[-1][0]
+    best=xcorr_best(e1r, e1s[start:start+10000], prev+start-60, prev+start+60)
+    if best: lags.append((start, best[1]))
+print('music on the recording every 10 s (ms from the first place):', ' '.join('%+d'%(l-s-r0[1]) for s,l in lags))
+def heard_at(note_s):
+    # the recording's place of the music moment note_s, from the nearest measured place before it
+    ms=note_s*1000
+    s,l=max((x for x in lags if x[0]<=ms+5000), key=lambda x:x[0], default=lags[0])
+    return (l-s)/1000.0+note_s
 # GO: its first 300 ms against the recording, in the 10 s before the music
 g=E_go[:30]
 cands=[]
@@ -103,7 +116,7 @@ for r in rows:
     w=float(r[1]); m=float(r[2]); note=float(r[3]); lat=float(r[4]) if len(r)>4 and r[4] else 0.0
     # a sound asked for on the catch's frame would be on the recording here, next to its note's onset
     rec_catch=go_rec+(w+lat)-(go_wall+go_lat)
-    rec_onset=music0+note
+    rec_onset=heard_at(note)
     mix.append((rec_catch-rec_onset)*1000)
     # the moment the note met the catcher on the pictures (the shown note's height on the catch's frame, taken back
     # along its fall to the height of first contact) against the heard onset of its note, the recording placed on
