@@ -3,11 +3,12 @@ namespace Snackbeat;
 /// <summary>
 /// The chart clock of a play, in seconds. Each frame it moves on by the frame's time and is then drawn towards the
 /// chart time that the music says belongs to the frame (the moment of the music the player hears when the frame
-/// appears). The music's readings wander by a few milliseconds, so the clock goes by their middle over two seconds,
-/// and it notices within a fraction of a second when the music really moved (a hitch, a slow sound device); it gets
-/// back to it within a second, never by more than half of a frame's own step, so that the notes speed up or slow
-/// down a little but never jump. Without music to follow (before the song starts, after it ends) it runs on frame
-/// time.
+/// appears). The music's readings wander by a few milliseconds, so the clock goes by their middle over two seconds;
+/// it finds its place on the music as the song starts and then keeps to frame time while the music stays within half
+/// a frame of it. It notices within a fraction of a second when the music really moved (a hitch, a slow sound
+/// device) and gets back to it within a second, never by more than half of a frame's own step, so that the notes
+/// speed up or slow down a little but never jump. Without music to follow (before the song starts, after it ends) it
+/// runs on frame time.
 /// </summary>
 public sealed class ChartClock
 {
@@ -19,6 +20,17 @@ public sealed class ChartClock
 
     /// <summary>Differences below this are noise of the sound device's clock and are left alone.</summary>
     public const double DeadBand = 0.00025;
+
+    /// <summary>For this long after the music starts to be read, the clock keeps to it closely: it finds its place.</summary>
+    public const double LockSeconds = 1.5;
+
+    /// <summary>
+    /// Once the clock has found its place it holds to frame time while the music's readings stay within this of it:
+    /// what a device says of its own delay wanders by some milliseconds over minutes while the sound itself keeps its
+    /// pace, and following that wander would move the notes off the sound. Beyond it (a hitch, a device that fell
+    /// behind or skipped, a sound clock running off) the clock goes back to the music all the way.
+    /// </summary>
+    public const double HoldWithin = 0.008;
 
     /// <summary>
     /// How many seconds of the music's readings are weighed together. A sound device tells where it plays by the
@@ -41,6 +53,9 @@ public sealed class ChartClock
     private readonly double[] _sorted = new double[MaxReadings];
     private int _first, _count;
     private double _frameTime;
+    // frame time since the music was first read, and whether a difference beyond the hold is being taken up
+    private double _readFor;
+    private bool _returning;
 
     /// <summary>The chart time of the frame, seconds.</summary>
     public double time { get; private set; }
@@ -59,6 +74,8 @@ public sealed class ChartClock
         lastStep = 0;
         drift = 0;
         _count = 0;
+        _readFor = 0;
+        _returning = false;
     }
 
     /// <summary>
@@ -75,14 +92,19 @@ public sealed class ChartClock
         {
             // no music: what was read of it no longer says where it is
             _count = 0;
+            _readFor = 0;
+            _returning = false;
             drift = 0;
         }
         else
         {
             Read(heard - _frameTime);
+            _readFor += dt;
             double error = _frameTime + Apart() - next;
+            if (Math.Abs(error) > HoldWithin) _returning = true;
+            else if (Math.Abs(error) <= 2 * DeadBand) _returning = false;
             double beyond = Math.Abs(error) - DeadBand;
-            if (beyond > 0 && dt > 0)
+            if (beyond > 0 && dt > 0 && (_returning || _readFor <= LockSeconds))
             {
                 double share = Math.Min(1, dt / ReturnSeconds);
                 double limit = MaxCorrection * dt;

@@ -95,7 +95,7 @@ public sealed class ChartClockTests
             n++;
         }
         Assert.True(worst < 0.002, $"{1000 * worst:0.00} ms from the music at worst");
-        Assert.True(Math.Abs(errorSum / n) < 0.0005, $"the clock sits {1000 * errorSum / n:0.000} ms off the music on average");
+        Assert.True(Math.Abs(errorSum / n) < 0.001, $"the clock sits {1000 * errorSum / n:0.000} ms off the music on average");
     }
 
     [Theory]
@@ -107,8 +107,13 @@ public sealed class ChartClockTests
         const double dt = 1.0 / 60;
         double music = 0;
         clock.Set(0);
-        for (int f = 0; f < 60 * 120; f++) clock.Advance(dt, music += dt * rate);
-        // two minutes at a tenth of a percent is 120 ms apart on frame time; the clock keeps within a millisecond or two
-        Assert.True(Math.Abs(music - clock.time) < 0.0015, $"{1000 * (music - clock.time):0.00} ms from the music");
+        double worst = 0;
+        for (int f = 0; f < 60 * 120; f++)
+        {
+            clock.Advance(dt, music += dt * rate);
+            worst = Math.Max(worst, Math.Abs(music - clock.time));
+        }
+        // two minutes at a tenth of a percent is 120 ms apart on frame time; the clock never lets it reach a frame
+        Assert.True(worst < ChartClock.HoldWithin + 0.002, $"{1000 * worst:0.00} ms from the music at worst");
     }
 }
