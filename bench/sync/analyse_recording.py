@@ -17,6 +17,14 @@ Record the sound while it plays, then compare:
     sox EXP/sfx/GO.wav -r 8000 -c 1 -b 16 -e signed-integer go.raw
     python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw
 
+or, to place the recording on the game's clock by when its samples arrived rather than by "go", record with
+record_monitor.py (it notes the arrival times) and give those as a fifth argument:
+
+    python3 bench/sync/record_monitor.py game.monitor rec.s16 rec.times &
+    ...
+    sox -t raw -r 48000 -e signed -b 16 -c 2 rec.s16 -r 8000 -c 1 -b 16 -e signed-integer rec.raw
+    python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw rec.times
+
 It finds where the music and "go" lie on the recording (envelope cross-correlation, 1 ms steps), checks that the
 music keeps its place from the start to the end (drift), and prints per catch: where a sound asked for on the catch's
 frame lands on the recording against the onset of its note; the picture of the catch against the heard onset; and
@@ -121,11 +129,23 @@ for r in rows:
     # the moment the note met the catcher on the pictures (the shown note's height on the catch's frame, taken back
     # along its fall to the height of first contact) against the heard onset of its note, the recording placed on
     # the wall clock by "go"
-    onset_wall=go_wall+go_lat+(rec_onset-go_rec)
+    onset_wall=line+rec_onset if line is not None else go_wall+go_lat+(rec_onset-go_rec)
     met=float(r[5]) if len(r)>5 and r[5] else w
     av.append((met-onset_wall)*1000)
     internal.append((m-note)*1000)
 print('output latency at go %.1f ms'%(go_lat*1000))
+# with the arrival times of the recording (record_monitor.py), the recording has its own place on the monotonic clock:
+# sample i arrived on the line of the earliest arrivals, a + i / 48000, a constant delay of the recording path after
+# it was played; the heard onsets are placed by that line instead of by "go"
+line=None
+if len(sys.argv) > 5:
+    arrivals=[l.split() for l in open(sys.argv[5])]
+    offs=[(float(t), float(t)-int(n)/48000.0) for t,n in arrivals]
+    line=min(o for _,o in offs)
+    t0,t1=offs[0][0],offs[-1][0]
+    early=min(o for t,o in offs if t<t0+20); late=min(o for t,o in offs if t>t1-20)
+    print('arrival line of the first and last 20 s apart by %.1f ms (a recording clock off the monotonic one shows here)'%((late-early)*1000))
+    print('recording placed by its arrival times: go heard %.1f ms after its frame by that line'%((line+go_rec-go_wall)*1000))
 report('recorded (catch as a sound vs onset)', mix)
 report('picture vs heard onset', av)
 report('internal (music position at the catch frame vs note)', internal)
