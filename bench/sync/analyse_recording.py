@@ -107,6 +107,18 @@ if frames and go[2]:
     heard=go_dsp+near[len(near)//2]
     print('go heard %.1f ms after its frame by the frames around it (%.1f ms by its own frame)'%((heard-go_wall)*1000, go_lat*1000))
     go_lat=heard-go_wall
+# with the arrival times of the recording (record_monitor.py), the recording has its own place on the monotonic clock:
+# sample i arrived on the line of the earliest arrivals, a + i / 48000, a constant delay of the recording path after
+# it was played; the heard onsets are placed by that line instead of by "go"
+line=None
+if len(sys.argv) > 5:
+    arrivals=[l.split() for l in open(sys.argv[5])]
+    offs=[(float(t), float(t)-int(n)/48000.0) for t,n in arrivals]
+    line=min(o for _,o in offs)
+    t0,t1=offs[0][0],offs[-1][0]
+    early=min(o for t,o in offs if t<t0+20); late=min(o for t,o in offs if t>t1-20)
+    print('arrival line of the first and last 20 s apart by %.1f ms (a recording clock off the monotonic one shows here)'%((late-early)*1000))
+    print('recording placed by its arrival times: go heard %.1f ms after its frame by that line'%((line+go_rec-go_wall)*1000))
 def report(name, errs):
     n=len(errs); q=max(1,n//4); mean=sum(errs)/n
     print(name,'catches',n,'mean_ms %.1f'%mean,'worst_ms %.1f'%max(abs(e) for e in errs),
@@ -134,18 +146,6 @@ for r in rows:
     av.append((met-onset_wall)*1000)
     internal.append((m-note)*1000)
 print('output latency at go %.1f ms'%(go_lat*1000))
-# with the arrival times of the recording (record_monitor.py), the recording has its own place on the monotonic clock:
-# sample i arrived on the line of the earliest arrivals, a + i / 48000, a constant delay of the recording path after
-# it was played; the heard onsets are placed by that line instead of by "go"
-line=None
-if len(sys.argv) > 5:
-    arrivals=[l.split() for l in open(sys.argv[5])]
-    offs=[(float(t), float(t)-int(n)/48000.0) for t,n in arrivals]
-    line=min(o for _,o in offs)
-    t0,t1=offs[0][0],offs[-1][0]
-    early=min(o for t,o in offs if t<t0+20); late=min(o for t,o in offs if t>t1-20)
-    print('arrival line of the first and last 20 s apart by %.1f ms (a recording clock off the monotonic one shows here)'%((late-early)*1000))
-    print('recording placed by its arrival times: go heard %.1f ms after its frame by that line'%((line+go_rec-go_wall)*1000))
 report('recorded (catch as a sound vs onset)', mix)
 report('picture vs heard onset', av)
 report('internal (music position at the catch frame vs note)', internal)
