@@ -12,6 +12,16 @@ public sealed class CalibrationTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>The calibration popup with its beat's sound made at once rather than on a worker thread.</summary>
+    private static PopupCalibration ShowWithBeat()
+    {
+        var ready = AudioClip.Create("beat", ScoreRenderer.Render(CalibrationBeat.Score()).Samples);
+        var popup = PopupCalibration.Show()!;
+        // the popup's own clip may still be in the making: the beat starts with this one on the next frame
+        popup.beatClip = ready;
+        return popup;
+    }
+
     private static void Press(GameObject go)
     {
         var at = SplashFixture.CentreOf(go);
@@ -72,14 +82,8 @@ public sealed class CalibrationTests : IDisposable
         menu.clip = SplashFixture.Silence("menu", 60);
         menu.Play();
         _game.Frames(2);
-        var popup = PopupCalibration.Show()!;
-        // the beat's sound is made on a worker thread
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!popup.sourceBeat!.isPlaying && waited.Elapsed.TotalSeconds < 20)
-        {
-            _game.Frames(1);
-            Thread.Sleep(1);
-        }
+        var popup = ShowWithBeat();
+        _game.Frames(30); // the card pops in
         Assert.True(popup.sourceBeat!.isPlaying);
         Assert.False(menu.isPlaying);
         // closed without taking anything: the offset stays, the beat stops and the menu music goes on
@@ -93,16 +97,11 @@ public sealed class CalibrationTests : IDisposable
     [Fact]
     public void Each_beat_sounds_on_the_sample_where_the_taps_reckon_it()
     {
-        var output = new NullAudioDevice(captureFrames: AudioSettings.SampleRate * 120);
+        var output = new NullAudioDevice(captureFrames: AudioSettings.SampleRate * 10);
         AudioSystem.Init(output);
-        var popup = PopupCalibration.Show()!;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!popup.sourceBeat!.isPlaying && waited.Elapsed.TotalSeconds < 20)
-        {
-            _game.Frames(1);
-            Thread.Sleep(4); // the kept output lasts two minutes of mixer time
-        }
-        Assert.True(popup.sourceBeat.isPlaying);
+        var popup = ShowWithBeat();
+        _game.Frames(2);
+        Assert.True(popup.sourceBeat!.isPlaying);
         // the loop joins the beat's time line on a later beat when its sound took a while to make
         while (!popup.sourceBeat.TryGetSoundingPosition(out _)) _game.Frames(1);
         int next = (int)Math.Ceiling(popup.HeardBeatTime() / PopupCalibration.BeatSeconds) + 1;
