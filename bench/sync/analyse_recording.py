@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Lays a recording of the game's sound against its catches.
 
-A benchmarked song in a window writes DATA/logs/sync.csv (the frame of the count-in's "go" and every catch: the
-frame's wall-clock time, the music's position then, the note's own moment in the music and the sound device's delay).
+A benchmarked song in a window writes DATA/logs/sync.csv (when the count-in's "go" is heard, and every catch: when
+its frame appeared, the music's position then, the note's own moment in the music, the sound device's delay and when
+the note met the catcher on the pictures). Add `--stall-every 10 --stall-ms 100` to the game's command line to stop
+its frame loop for 100 ms every 10 s of the song.
 Record the sound while it plays, then compare:
 
     pulseaudio -D --exit-idle-time=-1 --load="module-null-sink sink_name=game"; pactl set-default-sink game
@@ -14,6 +16,14 @@ Record the sound while it plays, then compare:
     sox EXP/songs/CrunchTime.wav -r 8000 -c 1 -b 16 -e signed-integer song.raw
     sox EXP/sfx/GO.wav -r 8000 -c 1 -b 16 -e signed-integer go.raw
     python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw
+
+or, to place the recording on the game's clock by when its samples arrived rather than by "go", record with
+record_monitor.py (it notes the arrival times) and give those as a fifth argument:
+
+    python3 bench/sync/record_monitor.py game.monitor rec.s16 rec.times &
+    ...
+    sox -t raw -r 48000 -e signed -b 16 -c 2 rec.s16 -r 8000 -c 1 -b 16 -e signed-integer rec.raw
+    python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw rec.times
 
 It finds where the music and "go" lie on the recording (envelope cross-correlation, 1 ms steps), checks that the
 music keeps its place from the start to the end (drift), and prints per catch: where a sound asked for on the catch's
@@ -57,6 +67,19 @@ r1=refine(L, 70000, 20000); print('music lag end (ms)', r1[1]-70000, r1[0])
 music0 = r0[1]/1000.0
 drift_ms = (r1[1]-70000) - r0[1]
 print('drift over 70 s (ms):', drift_ms)
+# where the music lies on the recording, every 10 s: a sound device that fell behind or skipped ahead moves it, and
+# the onsets are then heard that much later or earlier
+lags=[(0, r0[1])]
+for start in range(10000, len(e1s)-10000, 10000):
+    prev=lags[-1][1]-lags[-1][0]
+    best=xcorr_best(e1r, e1s[start:start+10000], prev+start-60, prev+start+60)
+    if best: lags.append((start, best[1]))
+print('music on the recording every 10 s (ms from the first place):', ' '.join('%+d'%(l-s-r0[1]) for s,l in lags))
+def heard_at(note_s):
+    # the recording's place of the music moment note_s, from the nearest measured place before it
+    ms=note_s*1000
+    s,l=max((x for x in lags if x[0]<=ms+5000), key=lambda x:x[0], default=lags[0])
+    return (l-s)/1000.0+note_s
 # GO: its first 300 ms against the recording, in the 10 s before the music
 g=E_go[:30]
 cands=[]
@@ -75,20 +98,52 @@ print('GO at rec', go_rec, rg[0])
 rows=[l.strip().split(',') for l in open(sys.argv[1])][1:]
 go=[r for r in rows if r[0]=='go'][0]
 go_wall=float(go[1]); go_lat=float(go[4]) if len(go)>4 and go[4] else 0.0
+frames=[r for r in rows if r[0]=='frame']
+if frames and go[2]:
+    # when "go" was heard, from many frames: each frame says when its own mixer sample is heard, a few milliseconds
+    # early or late; the middle of three seconds of them places the go's sample
+    go_dsp=float(go[2])
+    near=sorted(float(r[1])+float(r[4])-float(r[2]) for r in frames if go_dsp-0.5<=float(r[2])<=go_dsp+3)
+    heard=go_dsp+near[len(near)//2]
+    print('go heard %.1f ms after its frame by the frames around it (%.1f ms by its own frame)'%((heard-go_wall)*1000, go_lat*1000))
+    go_lat=heard-go_wall
+# with the arrival times of the recording (record_monitor.py), the recording has its own place on the monotonic clock:
+# sample i arrived on the line of the earliest arrivals, a + i / 48000, a constant delay of the recording path after
+# it was played; the heard onsets are placed by that line instead of by "go"
+line=None
+if len(sys.argv) > 5:
+    arrivals=[l.split() for l in open(sys.argv[5])]
+    offs=[(float(t), float(t)-int(n)/48000.0) for t,n in arrivals]
+    line=min(o for _,o in offs)
+    t0,t1=offs[0][0],offs[-1][0]
+    early=min(o for t,o in offs if t<t0+20); late=min(o for t,o in offs if t>t1-20)
+    print('arrival line of the first and last 20 s apart by %.1f ms (a recording clock off the monotonic one shows here)'%((late-early)*1000))
+    print('recording placed by its arrival times: go heard %.1f ms after its frame by that line'%((line+go_rec-go_wall)*1000))
 def report(name, errs):
-    n=len(errs); q=max(1,n//4)
-    print(name,'catches',n,'mean_ms %.1f'%(sum(errs)/n),'worst_ms %.1f'%max(abs(e) for e in errs),'first_q %.1f'%(sum(errs[:q])/q),'last_q %.1f'%(sum(errs[-q:])/q),'min %.1f max %.1f'%(min(errs),max(errs)))
+    n=len(errs); q=max(1,n//4); mean=sum(errs)/n
+    print(name,'catches',n,'mean_ms %.1f'%mean,'worst_ms %.1f'%max(abs(e) for e in errs),
+          'worst_from_mean_ms %.1f'%max(abs(e-mean) for e in errs),
+          'first_q %.1f'%(sum(errs[:q])/q),'last_q %.1f'%(sum(errs[-q:])/q),'min %.1f max %.1f'%(min(errs),max(errs)))
+if frames:
+    walls=[float(r[1]) for r in frames]
+    gaps=[b-a for a,b in zip(walls,walls[1:])]
+    gaps.sort()
+    print('frames %d over %.1f s: %.1f frames a second, median frame %.1f ms, longest %.1f ms'%(
+        len(walls), walls[-1]-walls[0], (len(walls)-1)/(walls[-1]-walls[0]), gaps[len(gaps)//2]*1000, gaps[-1]*1000))
 mix=[]; av=[]; internal=[]
 for r in rows:
     if r[0]!='catch': continue
     w=float(r[1]); m=float(r[2]); note=float(r[3]); lat=float(r[4]) if len(r)>4 and r[4] else 0.0
     # a sound asked for on the catch's frame would be on the recording here, next to its note's onset
     rec_catch=go_rec+(w+lat)-(go_wall+go_lat)
-    rec_onset=music0+note
+    rec_onset=heard_at(note)
     mix.append((rec_catch-rec_onset)*1000)
-    # the picture of the catch (shown at w) against the heard onset of its note, the recording placed on the wall clock by "go"
-    onset_wall=go_wall+go_lat+(rec_onset-go_rec)
-    av.append((w-onset_wall)*1000)
+    # the moment the note met the catcher on the pictures (the shown note's height on the catch's frame, taken back
+    # along its fall to the height of first contact) against the heard onset of its note, the recording placed on
+    # the wall clock by "go"
+    onset_wall=line+rec_onset if line is not None else go_wall+go_lat+(rec_onset-go_rec)
+    met=float(r[5]) if len(r)>5 and r[5] else w
+    av.append((met-onset_wall)*1000)
     internal.append((m-note)*1000)
 print('output latency at go %.1f ms'%(go_lat*1000))
 report('recorded (catch as a sound vs onset)', mix)

@@ -21,6 +21,9 @@ public sealed record Options
     public string? Gallery { get; init; }
     public string? Input { get; init; }
     public string? RemoteConfig { get; init; }
+    /// <summary>A benchmarked song's frame loop stops for <see cref="StallMs"/> every this many seconds (0: never).</summary>
+    public double StallEvery { get; init; }
+    public int StallMs { get; init; } = 100;
 
     /// <summary>
     /// Whether the start button is pressed once a play screen is shown: when asked, and always by the bot.
@@ -48,6 +51,8 @@ public static class CommandLine
           --gallery PAGE        show a gallery page of the interface instead of the game
           --input FILE          drive the game from a script of taps, drags, keys, waits and screenshots
           --remote-config SRC   fetch the remote configuration from SRC, an http or https address or a JSON file
+          --stall-every SECONDS with --bench in a window: stop the frame loop every SECONDS of the song
+          --stall-ms MS         how long each of those stops lasts (default 100)
           --export-content DIR  write the game's sounds and music (WAV) and pictures (PNG) under DIR and exit
           --help                show this text
         """;
@@ -159,12 +164,29 @@ public static class CommandLine
                     options = options with { Difficulty = v };
                     break;
                 }
+                case "--stall-every":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double every) || !double.IsFinite(every) || every < 1)
+                    { error = $"--stall-every needs seconds of at least 1, not '{v}'"; return false; }
+                    options = options with { StallEvery = every };
+                    break;
+                }
+                case "--stall-ms":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) || ms < 1 || ms > 300)
+                    { error = $"--stall-ms needs a whole number of milliseconds from 1 to 300, not '{v}'"; return false; }
+                    options = options with { StallMs = ms };
+                    break;
+                }
                 default:
                     error = $"unknown argument '{a}'";
                     return false;
             }
         }
         if (options.Dt is not null && !options.Headless) { error = "--dt only applies to --headless runs"; return false; }
+        if (options.StallEvery > 0 && !options.Bench) { error = "--stall-every needs --bench"; return false; }
         if (options.Difficulty is not null && options.Song is null) { error = "--difficulty needs --song"; return false; }
         if (options.Song is not null && options.Difficulty is null) { error = "--song needs --difficulty"; return false; }
         foreach (var (set, flag) in new[] { (options.Start, "--start"), (options.ExitAfterPlay, "--exit-after-play") })

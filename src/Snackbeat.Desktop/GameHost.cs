@@ -90,7 +90,11 @@ public sealed class GameHost
         AudioSystem.Init(new Audio.RaylibAudioDevice());
         Raylib.SetExitKey(KeyboardKey.Null);
         var area = DesktopWindow.Area();
-        int appliedFps = -2;
+        // the loop keeps its own pace instead of Raylib's, whose wait comes after the picture is handed over: so the
+        // moment each frame appears is known, and the game can time the notes to it
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
+        double presented = 0, nextStall = 0;
         var renderer = new RaylibRenderer();
         var input = new RaylibInput();
         var clock = Stopwatch.StartNew();
@@ -112,7 +116,9 @@ public sealed class GameHost
             if (_script is { Shots.Count: > 0 })
                 foreach (var shot in _script.Shots) SaveWindowPicture(shot);
             Raylib.EndDrawing();
+            presented = clock.Elapsed.TotalSeconds;
             _song.EndDraw();
+            _sync?.Presented();
         };
         try
         {
@@ -120,7 +126,16 @@ public sealed class GameHost
             {
                 if (Raylib.WindowShouldClose()) break;
                 int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
-                if (wanted != appliedFps) { Raylib.SetTargetFPS(wanted); appliedFps = wanted; }
+                if (_options.StallEvery > 0 && InSong)
+                {
+                    // a hitch made on purpose, for measuring how the play takes one up
+                    if (nextStall == 0) nextStall = clock.Elapsed.TotalSeconds + _options.StallEvery;
+                    else if (clock.Elapsed.TotalSeconds >= nextStall)
+                    {
+                        Thread.Sleep(_options.StallMs);
+                        nextStall += _options.StallEvery;
+                    }
+                }
 
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = (float)(now - last);
@@ -153,6 +168,9 @@ public sealed class GameHost
                 _stats.End();
                 _song.NoteFrame(inSong, dt);
                 _sync?.AfterFrame();
+                pacer.Presented(presented - now);
+                Time.presentationDelay = pacer.PresentationDelay;
+                pacer.Wait(clock, now, wanted);
                 if (!firstShown && renderer.DrawCalls > 0)
                 {
                     firstShown = true;

@@ -29,6 +29,10 @@ public class CommandLineTests
         { "--remote-config", "--remote-config needs" },
         { "--remote-config --headless", "--remote-config needs" },
         { "--remote-config ftp://example.com/config.json", "http or https address or a file" },
+        { "--bench --stall-every 0.5", "--stall-every needs seconds" },
+        { "--stall-every 10", "--stall-every needs --bench" },
+        { "--bench --stall-every 10 --stall-ms 0", "--stall-ms needs" },
+        { "--bench --stall-every 10 --stall-ms 400", "--stall-ms needs" },
         { "--fullscreen", "unknown argument '--fullscreen'" },
         { "stray", "unknown argument 'stray'" },
     };
@@ -44,13 +48,14 @@ public class CommandLineTests
     [Fact]
     public void Good_arguments_are_all_understood()
     {
-        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt --remote-config https://example.com/config.json".Split(' ');
+        var args = "--data-dir /tmp/x --headless --frames 120 --dt 0.02 --screenshot out/shot.png --bench --song 3 --difficulty HELL --start --autoplay --exit-after-play --gallery panels --input run.txt --remote-config https://example.com/config.json --stall-every 10 --stall-ms 50".Split(' ');
         Assert.True(CommandLine.TryParse(args, out var o, out _));
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Headless = true, Frames = 120, Dt = 0.02f, Screenshot = "out/shot.png", Bench = true,
             Song = 3, Difficulty = "HELL", Start = true, Autoplay = true, ExitAfterPlay = true, Gallery = "panels", Input = "run.txt",
             RemoteConfig = "https://example.com/config.json",
+            StallEvery = 10, StallMs = 50,
         }, o);
     }
 

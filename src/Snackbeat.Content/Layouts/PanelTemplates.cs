@@ -6,7 +6,7 @@ namespace Snackbeat.Content.Layouts;
 public static class PanelTemplates
 {
     // The screens and popups add their templates to this list as they are built.
-    public static UiConfig Create() => new() { panelInstances = new List<PanelTemplate> { PlayScreenLayout.Template(), PopupPauseLayout.Template(), WinScreenLayout.Template(), LoseScreenLayout.Template(), PopupPlayMusicLayout.Template(), PopupWarningLayout.Template(), PopupDailyRewardLayout.Template(), PopupLuckyWheelLayout.Template(), PopupLuckyWheelRewardLayout.Template(), PopupConsentLayout.Template(), MainScreenLayout.Template(), PopupChooseSkinLayout.Template(), PopupAdsWarningLayout.Template(), PopupSettingLayout.Template(), PopupRateLayout.Template() } };
+    public static UiConfig Create() => new() { panelInstances = new List<PanelTemplate> { PlayScreenLayout.Template(), PopupPauseLayout.Template(), WinScreenLayout.Template(), LoseScreenLayout.Template(), PopupPlayMusicLayout.Template(), PopupWarningLayout.Template(), PopupDailyRewardLayout.Template(), PopupLuckyWheelLayout.Template(), PopupLuckyWheelRewardLayout.Template(), PopupConsentLayout.Template(), MainScreenLayout.Template(), PopupChooseSkinLayout.Template(), PopupAdsWarningLayout.Template(), PopupSettingLayout.Template(), PopupRateLayout.Template(), PopupCalibrationLayout.Template() } };
 
     /// <summary>
     /// The root of a panel, built inactive: a box over the whole layer with its own canvas and a group to fade it.

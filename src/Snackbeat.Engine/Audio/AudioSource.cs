@@ -92,6 +92,19 @@ public sealed class AudioSource : Behaviour
         set => Seek(float.IsFinite(value) ? (long)Math.Round((double)value * AudioSettings.SampleRate) : 0);
     }
 
+    /// <summary>
+    /// The clip's position on this frame's mixer sample, in seconds, while it is actually sounding: false while it is
+    /// stopped, paused, has run out, or waits for the sample of a delayed start.
+    /// </summary>
+    public bool TryGetSoundingPosition(out double seconds)
+    {
+        seconds = 0;
+        if (!IsCurrent || _state != State.Playing || AudioSystem.FrameSample < _startSample) return false;
+        if (Ended(out long pos)) return false;
+        seconds = pos / (double)AudioSettings.SampleRate;
+        return true;
+    }
+
     public void Play() => PlayAt(AudioSystem.FrameSample);
 
     /// <summary>Plays after <paramref name="delay"/> seconds of the mixer clock.</summary>

@@ -42,6 +42,25 @@ public static class AudioSystem
     /// <summary>From a frame's request to the sound leaving the device: the scheduling lead plus the device's buffer (seconds).</summary>
     public static double outputLatency => schedulingLead + (s_device.pullsOnItsOwnThread ? s_device.bufferLatency : 0);
 
+    /// <summary>
+    /// Seconds from now until this frame's mixer sample (<see cref="AudioSettings.dspTime"/>) is heard: how far the
+    /// frame clock stands ahead of the device's playhead at this moment, plus the device's buffer. It follows the
+    /// actual distance, not the nominal lead, so it stays right while the frame clock takes up a stall. The null
+    /// device's output is the frame clock itself: a frame's sample opens the frame's interval, whose moment is its end,
+    /// so the lag is less than nothing by the frame's time.
+    /// </summary>
+    public static double heardLag
+    {
+        get
+        {
+            if (!s_initialised || !s_device.pullsOnItsOwnThread) return -Time.unscaledDeltaTime;
+            if (!s_mixer.TryGetPlayhead(out long end, out long ticks, out _)) return outputLatency;
+            double since = Math.Clamp((Stopwatch.GetTimestamp() - ticks) / (double)Stopwatch.Frequency, 0, 0.05);
+            double ahead = (s_frameSample - (end + since * AudioSettings.SampleRate)) / AudioSettings.SampleRate;
+            return Math.Clamp(ahead, 0, 0.5) + s_device.bufferLatency;
+        }
+    }
+
     internal static long FrameSample => s_frameSample;
     internal static int Generation => s_generation;
 

@@ -36,6 +36,12 @@ public static class Time
     public static double realtimeSinceStartupAsDouble => s_realtime;
     public static int frameCount { get; internal set; }
 
+    /// <summary>
+    /// Seconds from the start of a frame to its picture appearing on the screen, as the host last measured it (0 when
+    /// there is no screen: a headless frame appears the moment it is made).
+    /// </summary>
+    public static double presentationDelay { get; set; }
+
     internal static void Reset()
     {
         s_time = s_unscaledTime = s_fixedTime = s_realtime = 0;
@@ -44,6 +50,7 @@ public static class Time
         s_timeScale = 1f;
         fixedDeltaTime = 0.02f;
         frameCount = 0;
+        presentationDelay = 0;
     }
 }
 

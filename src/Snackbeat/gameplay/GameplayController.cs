@@ -66,7 +66,13 @@ public class GameplayController : SingletonDestroy<GameplayController>
     private Vector3 _pointerAtKey;
     private bool _keysHaveCatcher;
 
-    private double _clock;
+    // the chart clock itself, in double: frame times summed in 32 bits over a song round off several milliseconds
+    private readonly ChartClock _chart = new();
+    // from the start moment on, the clock follows the music the player hears
+    private bool _followsMusic;
+    private double _offsetSeconds;
+    private int _stepFrame = -1;
+    private float _step;
     private static readonly string[] s_poses = ["left", "down", "up", "right"];
     private Action<bool>? _onEndPlay;
     private Action<bool>? _onActiveTarget;
@@ -122,6 +128,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
         index = 0;
         index2 = 0;
         time = 0;
+        _followsMusic = false;
         bpm = song!.bpm;
         // the music is read (or made) in the background while the player looks at the screen, so that the start
         // moment only has to press play
@@ -185,6 +192,13 @@ public class GameplayController : SingletonDestroy<GameplayController>
             ClearNote();
             time += diff.startTime;
         }
+        // a player who hears the sound later than the game reckons sees the notes that much later
+        _offsetSeconds = AudioOffset.Seconds;
+        time -= (float)_offsetSeconds;
+        _chart.Set(time);
+        _stepFrame = Time.frameCount;
+        _step = 0;
+        _followsMusic = true;
         Context.isPlaying = true;
         if (groupTap.objTut) groupTap.objTut.SetActive(!isMouseDown);
     }
@@ -266,15 +280,47 @@ public class GameplayController : SingletonDestroy<GameplayController>
         target.position = posMouse;
     }
 
+    /// <summary>
+    /// How far the play moves on in this frame, seconds: the frame's time, corrected towards the music while the song
+    /// plays. The chart clock and every falling note move by it; the first to ask in a frame moves the clock.
+    /// </summary>
+    public float ChartStep()
+    {
+        if (_stepFrame == Time.frameCount) return _step;
+        _stepFrame = Time.frameCount;
+        float dt = Time.deltaTime;
+        bool follows = _followsMusic && Context.isPlaying;
+        if (!isEnable && !follows) return _step = dt;
+        // the clock is shown in the 32-bit field; a value written into the field is taken up
+        if (isEnable && time != (float)_chart.time) _chart.Set(time);
+        _step = (float)_chart.Advance(dt, follows ? HeardChartTime() : double.NaN);
+        if (isEnable) time = (float)_chart.time;
+        return _step;
+    }
+
+    /// <summary>The step of the loaded scene's play this frame (the frame's time when there is no play).</summary>
+    public static float FrameStep => HasInstance ? s_live!.ChartStep() : Time.deltaTime;
+
+    /// <summary>How far the chart clock stands from the music after this frame's correction, seconds (0 without music).</summary>
+    public double ChartDrift => _chart.drift;
+
+    /// <summary>
+    /// The chart time of the music the player hears when this frame appears: the song's position on the frame's
+    /// mixer sample, less the time until that sample is heard, plus the time until the frame is seen, less the
+    /// player's offset, plus the music's lead on the chart. Not a number while the song is not sounding.
+    /// </summary>
+    private double HeardChartTime()
+    {
+        var audio = AudioAssistant.instance;
+        if (!audio || !audio!.songMusic || !audio.songMusic.TryGetSoundingPosition(out double position)) return double.NaN;
+        return position - AudioSystem.heardLag + Time.presentationDelay - _offsetSeconds + timeDelay;
+    }
+
     /// <summary>The scheduler: moves the chart clock on and walks at most one entry of the chart.</summary>
     public virtual void OnFrameUpdate()
     {
         if (!isEnable) return;
-        // the clock is summed in double and shown in the 32-bit field: frame times summed in 32 bits over a song
-        // round off several milliseconds against the music's sample clock; a value written into the field is taken up
-        if (time != (float)_clock) _clock = time;
-        _clock += Time.deltaTime;
-        time = (float)_clock;
+        ChartStep();
         var sections = song!.notes;
         if (index >= sections.Length || (songDiff!.endTime > 0 && time > songDiff.endTime))
         {
@@ -320,7 +366,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
             CanDoubleAnim(index) && !mustHit);
         // the walk reaches an entry on the first frame at or after its time (or later, one entry a frame): the note
         // starts as far down as it would be had it left on the dot
-        note.CatchUp((float)(_clock - entry.timeStart));
+        note.CatchUp((float)(_chart.time - entry.timeStart));
         if (mustHit)
         {
             if (IndexOf(lsObjectMove, note) < 0) lsObjectMove.Add(note);

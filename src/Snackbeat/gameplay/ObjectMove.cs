@@ -161,7 +161,8 @@ public class ObjectMove : TBBehaviour
         }
         if (!Context.isPlaying) return;
 
-        float dt = Time.deltaTime;
+        // the notes fall with the chart clock, which keeps to the music
+        float dt = GameplayController.FrameStep;
         if (_setUpFrame != Time.frameCount) tf!.Translate(0, speedReal * dt, 0);
         var position = tf!.position;
 
@@ -261,7 +262,7 @@ public class ObjectMove : TBBehaviour
     /// </summary>
     private float SinceContact(BoxCollider2D other)
     {
-        float dt = Time.deltaTime;
+        float dt = GameplayController.FrameStep;
         if (!(speedReal < 0) || !box) return 0f;
         float depth = other.bounds.yMax - box.bounds.yMin;
         return Math.Clamp(depth / -speedReal, 0f, dt);

@@ -2,7 +2,7 @@ namespace Snackbeat;
 
 /// <summary>
 /// Panel ids. A panel's kind (screen, popup, notification) follows from the name alone (<see cref="GameHelper.GetPanelType"/>),
-/// so a name is never changed without thinking of its kind. 9 and 28 are free.
+/// so a name is never changed without thinking of its kind. 9 is free.
 /// </summary>
 public enum UI_PANEL
 {
@@ -33,6 +33,7 @@ public enum UI_PANEL
     DefeatScreen = 25,
     ContinueScreen = 26,
     PopupTutorial = 27,
+    PopupCalibration = 28,
     TB_Place_Holder = 29,
     PopupUnlockGun = 30,
     PopupFreeSong = 31,

@@ -13,6 +13,8 @@ public sealed class GalleryPagesTests : HeadlessScreenTest
     [InlineData("widgets")]
     [InlineData("icons")]
     [InlineData("loading")]
+    [InlineData("offset")]
+    [InlineData("calibration")]
     public void The_page_is_in_the_gallery_and_runs_without_a_warning(string page)
     {
         Assert.Contains(page, GalleryScenes.Pages);

@@ -1,0 +1,157 @@
+namespace Snackbeat;
+
+/// <summary>
+/// The chart clock of a play, in seconds. Each frame it moves on by the frame's time and is then drawn towards the
+/// chart time that the music says belongs to the frame (the moment of the music the player hears when the frame
+/// appears). The music's readings wander by a few milliseconds, so the clock goes by their middle over two seconds;
+/// it finds its place on the music as the song starts and then keeps to frame time while the music stays within half
+/// a frame of it. It notices within a fraction of a second when the music really moved (a hitch, a slow sound
+/// device) and gets back to it within a second, never by more than half of a frame's own step, so that the notes
+/// speed up or slow down a little but never jump. Without music to follow (before the song starts, after it ends) it
+/// runs on frame time.
+/// </summary>
+public sealed class ChartClock
+{
+    /// <summary>Time constant of the return to the music: the difference falls by e every this many seconds.</summary>
+    public const double ReturnSeconds = 0.1;
+
+    /// <summary>The largest share of a frame's step by which a correction may speed the clock up or slow it down.</summary>
+    public const double MaxCorrection = 0.5;
+
+    /// <summary>Differences below this are noise of the sound device's clock and are left alone.</summary>
+    public const double DeadBand = 0.00025;
+
+    /// <summary>For this long after the music starts to be read, the clock keeps to it closely: it finds its place.</summary>
+    public const double LockSeconds = 1.5;
+
+    /// <summary>
+    /// Once the clock has found its place it holds to frame time while the music's readings stay within this of it:
+    /// what a device says of its own delay wanders by some milliseconds over minutes while the sound itself keeps its
+    /// pace, and following that wander would move the notes off the sound. Beyond it (a hitch, a device that fell
+    /// behind or skipped, a sound clock running off) the clock goes back to the music all the way.
+    /// </summary>
+    public const double HoldWithin = 0.008;
+
+    /// <summary>
+    /// How many seconds of the music's readings are weighed together. A sound device tells where it plays by the
+    /// bursts it asks for, and its bursts come a few milliseconds early or late, wandering to and fro; what it plays
+    /// keeps its pace all the same. The middle reading of this span is that pace.
+    /// </summary>
+    public const double ReadingSeconds = 2.0;
+
+    /// <summary>The span of the newest readings, whose middle shows a real change of place (a hitch) soon.</summary>
+    public const double RecentSeconds = 0.3;
+
+    /// <summary>When the recent readings stand this far from the whole span's, the music has moved: the older ones go.</summary>
+    public const double MovedBeyond = 0.008;
+
+    private const int MaxReadings = 512;
+
+    // each reading: where the music was heard, less where frame time alone had got to (and when, on frame time)
+    private readonly double[] _apart = new double[MaxReadings];
+    private readonly double[] _at = new double[MaxReadings];
+    private readonly double[] _sorted = new double[MaxReadings];
+    private int _first, _count;
+    private double _frameTime;
+    // frame time since the music was first read, and whether a difference beyond the hold is being taken up
+    private double _readFor;
+    private bool _returning;
+
+    /// <summary>The chart time of the frame, seconds.</summary>
+    public double time { get; private set; }
+
+    /// <summary>How far the clock moved in the last frame (the frame's time plus the correction).</summary>
+    public double lastStep { get; private set; }
+
+    /// <summary>The music's chart time less the clock's after the last frame's correction (0 without music).</summary>
+    public double drift { get; private set; }
+
+    /// <summary>Puts the clock at <paramref name="seconds"/>, as the start of a play or a jump of the chart does.</summary>
+    public void Set(double seconds)
+    {
+        time = seconds;
+        _frameTime = seconds;
+        lastStep = 0;
+        drift = 0;
+        _count = 0;
+        _readFor = 0;
+        _returning = false;
+    }
+
+    /// <summary>
+    /// Moves the clock on by <paramref name="deltaTime"/> and towards <paramref name="heard"/>, the chart time of the
+    /// music the player hears as this frame appears (not a number: no music to follow). Returns the step.
+    /// </summary>
+    public double Advance(double deltaTime, double heard)
+    {
+        double dt = double.IsFinite(deltaTime) && deltaTime > 0 ? deltaTime : 0;
+        _frameTime += dt;
+        double next = time + dt;
+        double correction = 0;
+        if (!double.IsFinite(heard))
+        {
+            // no music: what was read of it no longer says where it is
+            _count = 0;
+            _readFor = 0;
+            _returning = false;
+            drift = 0;
+        }
+        else
+        {
+            Read(heard - _frameTime);
+            _readFor += dt;
+            double error = _frameTime + Apart() - next;
+            if (Math.Abs(error) > HoldWithin) _returning = true;
+            else if (Math.Abs(error) <= 2 * DeadBand) _returning = false;
+            double beyond = Math.Abs(error) - DeadBand;
+            if (beyond > 0 && dt > 0 && (_returning || _readFor <= LockSeconds))
+            {
+                double share = Math.Min(1, dt / ReturnSeconds);
+                double limit = MaxCorrection * dt;
+                correction = Math.Clamp(Math.CopySign(beyond, error) * share, -limit, limit);
+            }
+            drift = error - correction;
+        }
+        lastStep = dt + correction;
+        time = next + correction;
+        return lastStep;
+    }
+
+    private void Read(double apart)
+    {
+        // readings older than the span go; the newest always stays
+        while (_count > 0 && (_frameTime - _at[_first] > ReadingSeconds || _count == MaxReadings)) Drop();
+        int i = (_first + _count) % MaxReadings;
+        _apart[i] = apart;
+        _at[i] = _frameTime;
+        _count++;
+    }
+
+    private void Drop()
+    {
+        _first = (_first + 1) % MaxReadings;
+        _count--;
+    }
+
+    /// <summary>How far the music stands from frame time, by the middle of the readings.</summary>
+    private double Apart()
+    {
+        int recent = 0;
+        while (recent < _count && _frameTime - _at[(_first + _count - 1 - recent) % MaxReadings] <= RecentSeconds) recent++;
+        double all = Middle(0, _count);
+        if (recent == _count) return all;
+        double now = Middle(_count - recent, recent);
+        if (Math.Abs(now - all) <= MovedBeyond) return all;
+        // the music has moved (a hitch, a stall of the device): from here on only what was read since counts
+        while (_count > recent) Drop();
+        return now;
+    }
+
+    private double Middle(int from, int count)
+    {
+        for (int k = 0; k < count; k++) _sorted[k] = _apart[(_first + from + k) % MaxReadings];
+        Array.Sort(_sorted, 0, count);
+        int h = count / 2;
+        return count % 2 == 1 ? _sorted[h] : (_sorted[h - 1] + _sorted[h]) / 2;
+    }
+}
