@@ -157,11 +157,18 @@ public class GUIManager : Singleton<GUIManager>
 
     /// <summary>
     /// The keys' way back: the top popup's back step (its close), else the current screen's (a running song pauses, a
-    /// screen of the menus goes back one step). Nothing while the loading overlay is up. True when it did something.
+    /// screen of the menus goes back one step). Nothing while the loading overlay is up. A house advertisement's card
+    /// lies over all of them: it takes the key, closing once its countdown is over. True when it did something.
     /// </summary>
     public bool GoBack()
     {
         if (LoadingUI && LoadingUI!.gameObject.activeInHierarchy) return false;
+        if (HouseInterstitial.Showing is { isOpen: true } card)
+        {
+            if (!card.canClose) return false;
+            card.OnClickClose();
+            return true;
+        }
         var popup = GetTopPopup();
         if (popup) return popup!.gameObject.activeInHierarchy && popup.OnKeyBack();
         var screen = GetCurrentScreen();
@@ -172,6 +179,7 @@ public class GUIManager : Singleton<GUIManager>
     public bool Confirm()
     {
         if (LoadingUI && LoadingUI!.gameObject.activeInHierarchy) return false;
+        if (HouseInterstitial.Showing is { isOpen: true }) return false;
         var popup = GetTopPopup();
         if (popup) return popup!.gameObject.activeInHierarchy && popup.OnKeyConfirm();
         var screen = GetCurrentScreen();
