@@ -150,10 +150,12 @@ public class GUIManager : Singleton<GUIManager>
     /// <summary>Escape or a pad's B went down this frame.</summary>
     public static bool BackKeyDown => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadB);
 
-    /// <summary>Enter, Space or a pad's A went down this frame (an Alt+Enter belongs to the window).</summary>
-    public static bool ConfirmKeyDown =>
-        (Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt))
-        || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.PadA);
+    /// <summary>Enter went down this frame, without Alt: an Alt+Enter belongs to the window (full screen).</summary>
+    public static bool EnterKeyDown =>
+        Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt);
+
+    /// <summary>Enter, Space or a pad's A went down this frame.</summary>
+    public static bool ConfirmKeyDown => EnterKeyDown || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.PadA);
 
     /// <summary>
     /// The keys' way back: the top popup's back step (its close), else the current screen's (a running song pauses, a
