@@ -14,6 +14,14 @@ public static class Finger
         return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
     }
 
+    /// <summary>The rectangle a rect transform covers, in screen pixels (y up).</summary>
+    public static Rect BoundsOf(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return Rect.MinMax(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
     /// <summary>A press and, a frame later, a release at <paramref name="at"/>; the pointer is let go after.</summary>
     public static void Tap(Vector2 at, float dt = 1f / 60f)
     {

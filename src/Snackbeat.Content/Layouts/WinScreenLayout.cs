@@ -36,16 +36,17 @@ public static class WinScreenLayout
         w.groupStars = ResultStars.Build(rt, StarsY);
         w.objEffStar = Text(Box("Perfect", rt, new Vector2(900, 80), new Vector2(0, 390)), "Perfect play!", 56, Mint).gameObject;
 
-        var card = Box("Card", rt, new Vector2(900, 560), new Vector2(0, 20));
+        var card = Box("Card", rt, new Vector2(900, 600), new Vector2(0, 40));
         Picture(card, UiArt.CardDark);
-        Text(Box("ScoreCaption", card, new Vector2(400, 60), new Vector2(-200, 210)), "Score", 40, Cream);
-        w.txtScore = Text(Box("TxtScore", card, new Vector2(400, 80), new Vector2(-200, 150)), "0", 64, Sun);
-        Text(Box("GoldCaption", card, new Vector2(400, 60), new Vector2(200, 210)), "Gold", 40, Cream);
-        Picture("GoldIcon", card, UiArt.Gold, new Vector2(70, 70), new Vector2(120, 150));
-        w.txtGold = Text(Box("TxtGold", card, new Vector2(240, 80), new Vector2(240, 150)), "0", 64, Sun);
+        Text(Box("ScoreCaption", card, new Vector2(400, 60), new Vector2(-200, 235)), "Score", 40, Cream);
+        w.txtScore = Text(Box("TxtScore", card, new Vector2(400, 80), new Vector2(-200, 175)), "0", 64, Sun);
+        Text(Box("GoldCaption", card, new Vector2(400, 60), new Vector2(200, 235)), "Gold", 40, Cream);
+        Picture("GoldIcon", card, UiArt.Gold, new Vector2(70, 70), new Vector2(120, 175));
+        w.txtGold = Text(Box("TxtGold", card, new Vector2(240, 80), new Vector2(240, 175)), "0", 64, Sun);
 
-        // how the play went: the perfect, cool and miss counts and the accuracy, in a row under the score
-        var counts = Box("GroupCounts", card, new Vector2(840, 110), new Vector2(0, 40));
+        // how the play went: the perfect, cool and miss counts and the accuracy, two by two under the score (the
+        // double-gold button takes the place under the gold)
+        var counts = Box("GroupCounts", card, new Vector2(420, 200), new Vector2(-210, 45));
         (string Caption, string Name, Color Colour)[] columns =
         [
             ("Perfect", "TxtPerfect", Mint), ("Cool", "TxtCool", Sky), ("Miss", "TxtMiss", Cherry), ("Accuracy", "TxtAccuracy", Sun),
@@ -53,13 +54,13 @@ public static class WinScreenLayout
         var values = new Engine.UI.Text[columns.Length];
         for (int i = 0; i < columns.Length; i++)
         {
-            float x = -315 + i * 210;
-            Text(Box(columns[i].Name + "Caption", counts, new Vector2(200, 44), new Vector2(x, 28)), columns[i].Caption, 32, Cream);
-            values[i] = Text(Box(columns[i].Name, counts, new Vector2(200, 60), new Vector2(x, -22)), "0", 48, columns[i].Colour);
+            float x = i % 2 == 0 ? -105 : 105, y = i < 2 ? 44 : -44;
+            Text(Box(columns[i].Name + "Caption", counts, new Vector2(200, 40), new Vector2(x, y + 21)), columns[i].Caption, 30, Cream);
+            values[i] = Text(Box(columns[i].Name, counts, new Vector2(200, 52), new Vector2(x, y - 21)), "0", 44, columns[i].Colour);
         }
         (w.txtPerfect, w.txtCool, w.txtMiss, w.txtAccuracy) = (values[0], values[1], values[2], values[3]);
 
-        var claim = Box("GroupClaim", card, new Vector2(840, 200), new Vector2(0, -150));
+        var claim = Box("GroupClaim", card, new Vector2(840, 200), new Vector2(0, -170));
         var iconBack = Picture("RewardBack", claim, UiArt.Card, new Vector2(170, 170), new Vector2(-330, 0), Plum);
         w.imgRewardFreeSong = Picture("ImgReward", iconBack.transform, UiArt.Gift, new Vector2(130, 130));
         var bar = ProgressBar("BarClaim", claim, 400, new Vector2(-20, 10), sliced: false, thumb: false);

@@ -22,6 +22,11 @@ public class HouseInterstitial : MonoBehaviour
     public Text? txtCountdown;
     public Button? btnClose;
 
+    static HouseInterstitial() => Singletons.Register(static () => Showing = null);
+
+    /// <summary>The card on screen, if any: it lies over every panel, so the keys' back and confirm stop at it.</summary>
+    public static HouseInterstitial? Showing { get; private set; }
+
     public HousePromotion? promotion { get; private set; }
     public bool isOpen => gameObject.activeSelf;
     /// <summary>True once the countdown is over and the card may be closed.</summary>
@@ -55,6 +60,7 @@ public class HouseInterstitial : MonoBehaviour
         if (objCountdown) objCountdown!.SetActive(true);
         transform.SetAsLastSibling();
         gameObject.SetActive(true);
+        Showing = this;
         StopAllCoroutines();
         StartCoroutine(Countdown());
     }
@@ -70,11 +76,17 @@ public class HouseInterstitial : MonoBehaviour
         if (btnClose) btnClose!.gameObject.SetActive(true);
     }
 
+    protected override void OnDestroy()
+    {
+        if (Showing == this) Showing = null;
+    }
+
     /// <summary>Closes the card once its countdown is over; before that a press does nothing.</summary>
     public void OnClickClose()
     {
         if (!isOpen || !canClose) return;
         gameObject.SetActive(false);
+        if (Showing == this) Showing = null;
         promotion = null;
         var closed = _onClosed;
         _onClosed = null;

@@ -5,7 +5,7 @@ namespace Snackbeat;
 /// <summary>
 /// The consent question of an install's first start: the player's answer goes to the ad mediation SDK, is recorded
 /// in the save record, and the game goes on (the opener's action). Answered by its two buttons, or by the keyboard:
-/// Return or Y agrees, N declines.
+/// Return or Y agrees, N declines (an Alt+Return is the window's, and answers nothing).
 /// </summary>
 public class PopupConsent : UIPanel
 {
@@ -40,7 +40,7 @@ public class PopupConsent : UIPanel
     protected override void Update()
     {
         if (Instance != this) return;
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Y)) OnConsentUpdate(true);
+        if (GUIManager.EnterKeyDown || Input.GetKeyDown(KeyCode.Y)) OnConsentUpdate(true);
         else if (Input.GetKeyDown(KeyCode.N)) OnConsentUpdate(false);
     }
 

@@ -150,18 +150,27 @@ public class GUIManager : Singleton<GUIManager>
     /// <summary>Escape or a pad's B went down this frame.</summary>
     public static bool BackKeyDown => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadB);
 
-    /// <summary>Enter, Space or a pad's A went down this frame (an Alt+Enter belongs to the window).</summary>
-    public static bool ConfirmKeyDown =>
-        (Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt))
-        || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.PadA);
+    /// <summary>Enter went down this frame, without Alt: an Alt+Enter belongs to the window (full screen).</summary>
+    public static bool EnterKeyDown =>
+        Input.GetKeyDown(KeyCode.Return) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt);
+
+    /// <summary>Enter, Space or a pad's A went down this frame.</summary>
+    public static bool ConfirmKeyDown => EnterKeyDown || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.PadA);
 
     /// <summary>
     /// The keys' way back: the top popup's back step (its close), else the current screen's (a running song pauses, a
-    /// screen of the menus goes back one step). Nothing while the loading overlay is up. True when it did something.
+    /// screen of the menus goes back one step). Nothing while the loading overlay is up. A house advertisement's card
+    /// lies over all of them: it takes the key, closing once its countdown is over. True when it did something.
     /// </summary>
     public bool GoBack()
     {
         if (LoadingUI && LoadingUI!.gameObject.activeInHierarchy) return false;
+        if (HouseInterstitial.Showing is { isOpen: true } card)
+        {
+            if (!card.canClose) return false;
+            card.OnClickClose();
+            return true;
+        }
         var popup = GetTopPopup();
         if (popup) return popup!.gameObject.activeInHierarchy && popup.OnKeyBack();
         var screen = GetCurrentScreen();
@@ -172,6 +181,7 @@ public class GUIManager : Singleton<GUIManager>
     public bool Confirm()
     {
         if (LoadingUI && LoadingUI!.gameObject.activeInHierarchy) return false;
+        if (HouseInterstitial.Showing is { isOpen: true }) return false;
         var popup = GetTopPopup();
         if (popup) return popup!.gameObject.activeInHierarchy && popup.OnKeyConfirm();
         var screen = GetCurrentScreen();

@@ -53,6 +53,13 @@ public sealed class StageFixture : IDisposable
         }
     }
 
+    /// <summary>One frame in which <paramref name="key"/> goes down.</summary>
+    public void Key(KeyCode key)
+    {
+        Input.Apply(new InputFrame { KeysPressed = [key], KeysHeld = [key] });
+        EngineLoop.Step(Dt);
+    }
+
     /// <summary>Opens the play screen for the song and starts the chosen difficulty.</summary>
     public void Start(Rimo_Song id, Difficult diff)
     {

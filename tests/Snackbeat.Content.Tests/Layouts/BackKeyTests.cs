@@ -17,12 +17,6 @@ public sealed class BackKeyTests : IDisposable
 
     private static GUIManager Gui => GUIManager.Instance;
 
-    private void Key(KeyCode key)
-    {
-        Input.Apply(new InputFrame { KeysPressed = [key], KeysHeld = [key] });
-        EngineLoop.Step(StageFixture.Dt);
-    }
-
     private PlayScreen Open()
     {
         Context.selectedSong = (Rimo_Song)1;
@@ -41,13 +35,13 @@ public sealed class BackKeyTests : IDisposable
     public void Space_enter_and_the_pads_a_press_start_on_the_play_screen(KeyCode key)
     {
         Open();
-        Key(key);
+        _game.Key(key);
         Assert.False(PlayScreen.Instance!.groupInfoSong!.activeSelf);
         for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
         Assert.True(Context.isPlaying);
         // a second press while it plays starts nothing again
         float t = _game.Controller.time;
-        Key(key);
+        _game.Key(key);
         _game.Frames(2);
         Assert.True(_game.Controller.time > t);
     }
@@ -60,10 +54,10 @@ public sealed class BackKeyTests : IDisposable
         var s = Open();
         s.OnClickStart();
         for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
-        Key(key);
+        _game.Key(key);
         Assert.True(PopupPause.Instance is { shown: true });
         Assert.False(Context.isPlaying);
-        Key(key);
+        _game.Key(key);
         _game.Frames(30);
         Assert.True(Context.isPlaying);
         Assert.Null(Gui.GetTopPopup());
@@ -75,13 +69,13 @@ public sealed class BackKeyTests : IDisposable
     {
         GameManager.Instance.Data.IndexTutorial = 0;
         var s = Open();
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         Seconds(2.5f);
         Assert.Same(s, Gui.GetCurrentScreen()); // the tutorial offers no way back
 
         GameManager.Instance.Data.IndexTutorial = 4;
         s = Open();
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         Seconds(2.5f);
         Assert.Same(MainScreen.Instance, Gui.GetCurrentScreen());
     }
@@ -93,12 +87,12 @@ public sealed class BackKeyTests : IDisposable
         _game.Frames(60);
         var popup = PopupPlayMusic.Show(ConfigManager.Instance.GetSong((Rimo_Song)1)!)!;
         _game.Frames(30);
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         _game.Frames(30);
         Assert.False(popup.gameObject.activeSelf);
         Assert.Null(Gui.GetTopPopup());
         // the song list is the main screen's first step: nothing further back
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         _game.Frames(30);
         Assert.Same(main, Gui.GetCurrentScreen());
         Assert.True(main.gameObject.activeSelf);
@@ -113,7 +107,7 @@ public sealed class BackKeyTests : IDisposable
         main.OnClickShop();
         _game.Frames(30);
         Assert.Equal(TabMain.SHOP, main.selectedTab);
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         _game.Frames(30);
         Assert.Equal(TabMain.MAIN, main.selectedTab);
     }
@@ -124,10 +118,10 @@ public sealed class BackKeyTests : IDisposable
         Open();
         var win = WinScreen.Show(1000, 2)!;
         _game.Frames(10);
-        Key(KeyCode.Escape); // touches are held off while the progress runs
+        _game.Key(KeyCode.Escape); // touches are held off while the progress runs
         Seconds(3f);
         Assert.Same(win, Gui.GetCurrentScreen());
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         Seconds(5f);
         Assert.Same(MainScreen.Instance, Gui.GetCurrentScreen());
     }
@@ -138,13 +132,13 @@ public sealed class BackKeyTests : IDisposable
         Open();
         var lose = LoseScreen.Show(1)!;
         _game.Frames(30);
-        Key(KeyCode.Return);
+        _game.Key(KeyCode.Return);
         _game.Frames(5);
         Assert.Same(PlayScreen.Instance, Gui.GetCurrentScreen());
 
         lose = LoseScreen.Show(1)!;
         _game.Frames(30);
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         Seconds(2.5f);
         Assert.Same(MainScreen.Instance, Gui.GetCurrentScreen());
     }

@@ -297,12 +297,6 @@ public sealed class PauseAndHintTests : IDisposable
         Assert.True(c.time > t);
     }
 
-    private void Key(KeyCode key)
-    {
-        Input.Apply(new InputFrame { KeysPressed = [key], KeysHeld = [key] });
-        EngineLoop.Step(StageFixture.Dt);
-    }
-
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.P)]
@@ -310,11 +304,11 @@ public sealed class PauseAndHintTests : IDisposable
     public void A_key_pauses_a_running_song_and_the_same_key_resumes_it(KeyCode key)
     {
         var s = Playing();
-        Key(key);
+        _game.Key(key);
         Assert.True(PopupPause.Instance is { shown: true }, "paused, and not resumed by the same press");
         Assert.False(Context.isPlaying);
         _game.Frames(5);
-        Key(key);
+        _game.Key(key);
         _game.Frames(30);
         Assert.True(Context.isPlaying);
         Assert.Equal(1f, Time.timeScale);
@@ -330,7 +324,7 @@ public sealed class PauseAndHintTests : IDisposable
         {
             Playing();
             _game.Frames(60);
-            Key(KeyCode.Escape);
+            _game.Key(KeyCode.Escape);
             Assert.True(PopupPause.Instance is { shown: true }, "the bot's hand leaves the keys alone");
         }
         finally { AutoPlay.Disable(); }
@@ -344,7 +338,7 @@ public sealed class PauseAndHintTests : IDisposable
         var s = PlayScreen.Show(true)!;
         s.OnClickStart();
         _game.Frames(10);
-        Key(KeyCode.Escape);
+        _game.Key(KeyCode.Escape);
         Assert.Null(PopupPause.Instance);
         for (int i = 0; i < 600 && !Context.isPlaying; i++) _game.Frames(1);
         Assert.True(Context.isPlaying);
@@ -373,7 +367,7 @@ public sealed class PauseAndHintTests : IDisposable
         var s = Continued();
         var c = _game.Controller;
         float t = c.time;
-        if (byKey) Key(KeyCode.Escape); else s.ButtonPause();
+        if (byKey) _game.Key(KeyCode.Escape); else s.ButtonPause();
         Assert.True(PopupPause.Instance is { shown: true });
         Assert.Equal(0f, Time.timeScale);
         _game.Frames(120);

@@ -44,6 +44,28 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_counts_lie_inside_the_card_and_clear_of_the_double_gold_button()
+    {
+        var w = Win(9000, 3);
+        _game.Frames(150);
+        Assert.True(w.btnAds!.gameObject.activeInHierarchy);
+        var button = Finger.BoundsOf(w.btnAds.transform);
+        var card = Finger.BoundsOf(w.transform.Find("Card")!);
+        var texts = new List<Transform>();
+        foreach (var value in new[] { w.txtPerfect!, w.txtCool!, w.txtMiss!, w.txtAccuracy! })
+        {
+            texts.Add(value.transform);
+            texts.Add(value.transform.parent!.Find(value.name + "Caption")!);
+        }
+        foreach (var t in texts)
+        {
+            var r = Finger.BoundsOf(t);
+            Assert.False(r.Overlaps(button), $"{t.name} lies under the double-gold button");
+            Assert.True(r.xMin >= card.xMin && r.xMax <= card.xMax && r.yMin >= card.yMin && r.yMax <= card.yMax, $"{t.name} leaves the card");
+        }
+    }
+
+    [Fact]
     public void Three_stars_light_at_one_and_a_half_two_and_two_and_a_half_seconds_with_their_sounds()
     {
         AudioAssistant.mixBuffer.Clear();

@@ -88,4 +88,33 @@ public sealed class AdsTests : IDisposable
         _game.Frames(30);
         Assert.False(w.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Space)] // Return too answers the first start's consent question, still open under these popups
+    [InlineData(KeyCode.PadA)]
+    public void Keys_reach_nothing_under_the_card_and_escape_closes_it_once_its_close_button_comes(KeyCode key)
+    {
+        StartAds();
+        var popup = PopupPlayMusic.Show(ConfigManager.Instance.GetSong((Rimo_Song)1)!)!;
+        _game.Frames(30);
+        _game.Seconds(2f);
+        AdManager.Instance!.ShowInterstitial(PopupPlayMusic.PlacementListen, AdManager.AdInterstitial);
+        _game.Frames(2);
+        var card = _house.Card!;
+        Assert.True(card.isOpen);
+
+        _game.Key(key);
+        _game.Frames(30);
+        Assert.True(card.isOpen);
+        Assert.Same(popup, GUIManager.Instance.GetTopPopup());
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Same(MainScreen.Instance, GUIManager.Instance.GetCurrentScreen());
+
+        _game.Seconds(3.1f);
+        _game.Key(KeyCode.Escape);
+        _game.Frames(2);
+        Assert.False(card.isOpen);
+        Assert.Same(popup, GUIManager.Instance.GetTopPopup());
+    }
 }

@@ -135,4 +135,20 @@ public sealed class SmallPopupTests : IDisposable
         _game.Frames(20);
         Assert.False(Open(c));
     }
+
+    [Theory]
+    [InlineData(KeyCode.LeftAlt)]
+    [InlineData(KeyCode.RightAlt)]
+    public void Alt_and_enter_toggles_the_window_and_leaves_the_consent_question_unanswered(KeyCode alt)
+    {
+        var c = PopupConsent.Instance!;
+        _game.Frames(30);
+        Input.Apply(new InputFrame { KeysPressed = [KeyCode.Return], KeysHeld = [alt, KeyCode.Return] });
+        EngineLoop.Step(SplashFixture.Dt);
+        _game.Frames(5);
+
+        Assert.Same(c, PopupConsent.Instance);
+        Assert.Empty(_game.Ads.Consents);
+        Assert.False(_game.Data.UpdateConsent);
+    }
 }
