@@ -8,14 +8,14 @@ namespace Snackbeat.Content.Layouts;
 
 /// <summary>
 /// The settings card: a row each for the music and the sound-effect volume (an icon, the name, a slider), the
-/// vibration switch, and under it an empty row (<see cref="PopupSetting.offsetSlot"/>) that the desktop fills with a
-/// setting of its own. The close button sits in the card's corner. It pops in and out in real time.
+/// vibration switch, and under it the row of the audio offset (<see cref="PopupSetting.offsetSlot"/>, filled by
+/// <see cref="AudioOffsetRowLayout"/>), with its way to the calibration. The close button sits in the card's corner. It pops in and out in real time.
 /// </summary>
 public static class PopupSettingLayout
 {
     public static readonly Vector2 CardSize = new(900, 1060);
-    /// <summary>Size of the empty row under the vibration switch.</summary>
-    public static readonly Vector2 SlotSize = new(800, 150);
+    /// <summary>Size of the audio offset's row under the vibration switch.</summary>
+    public static readonly Vector2 SlotSize = new(780, 240);
 
     public static PanelTemplate Template() => new(UI_PANEL.PopupSetting, "PopupSetting", Build);
 
@@ -39,7 +39,8 @@ public static class PopupSettingLayout
         p.imgHaptic = Switch("OnClickHaptic", haptic, new Vector2(250, 0), p.OnClickHaptic);
         p.sprHaptic = [UiArt.Sprite(UiArt.SwitchOff), UiArt.Sprite(UiArt.SwitchOn)];
 
-        p.offsetSlot = Box("offsetSlot", card, SlotSize, new Vector2(0, -270));
+        p.offsetSlot = Box("offsetSlot", card, SlotSize, new Vector2(0, -300));
+        AudioOffsetRowLayout.Fill(p.offsetSlot);
 
         PopupParts.CloseButton(card, p.Close);
         p.panelAnimator = PopupParts.PopIn(go, card, group);

@@ -36,7 +36,7 @@ public sealed class ButtonNamesTests : IDisposable
         { nameof(ShopLayout), ["OnClickPreview", "objBuy", "objAds", "objUse"] },
         { nameof(PopupAdsWarningLayout), [] },
         { nameof(HouseInterstitialLayout), ["btnClose"] },
-        { nameof(PopupSettingLayout), ["OnClickHaptic", "btnClose"] },
+        { nameof(PopupSettingLayout), ["OnClickHaptic", "btnMinus", "btnPlus", "btnCalibrate", "btnClose"] },
         { nameof(PopupRateLayout), ["OnClickRate0", "OnClickRate1", "OnClickRate2", "OnClickRate3", "OnClickRate4", "OnClickConfirm", "btnClose"] },
     };
 

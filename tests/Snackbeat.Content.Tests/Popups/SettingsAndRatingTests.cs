@@ -108,13 +108,13 @@ public sealed class SettingsAndRatingTests : IDisposable
     }
 
     [Fact]
-    public void The_card_leaves_an_empty_row_named_offsetSlot_under_the_vibration_switch_inside_the_card()
+    public void The_card_holds_the_audio_offset_row_in_offsetSlot_under_the_vibration_switch_inside_the_card()
     {
         var popup = PopupSetting.Show()!;
         _game.Frames(30);
         var slot = popup.offsetSlot!;
         Assert.Equal("offsetSlot", slot.name);
-        Assert.Equal(0, slot.childCount);
+        Assert.NotNull(slot.GetComponentInChildren<AudioOffsetRow>());
         var card = popup.transform.Find("Card")!;
         Assert.Same(card, slot.parent);
         float Top(Transform t) { var c = new Vector3[4]; ((RectTransform)t).GetWorldCorners(c); return c[1].Y; }
