@@ -27,10 +27,10 @@ public class RenderQueueTests
         var first = RenderQueue.Run(RenderQueue.Effect, () =>
         {
             started.Set();
-            release.Wait(TimeSpan.FromMinutes(3));
+            release.Wait(TimeSpan.FromMinutes(10));
             return 0;
         });
-        Assert.True(started.Wait(TimeSpan.FromMinutes(3)));
+        Assert.True(started.Wait(TimeSpan.FromMinutes(10)));
         var asked = new[]
         {
             RenderQueue.Run(RenderQueue.Track, Work("BG")),

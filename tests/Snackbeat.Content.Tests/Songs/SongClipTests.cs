@@ -31,7 +31,7 @@ public sealed class SongClipTests : IDisposable
     /// <summary>Runs frames until the background work has answered; the bound only stops a hang.</summary>
     private static AudioClip Load(AudioClip clip)
     {
-        var hang = DateTime.UtcNow.AddMinutes(2);
+        var hang = DateTime.UtcNow.AddMinutes(10); // a hang guard: renders queue one at a time behind other tests' own
         while (!clip.LoadAudioData() && clip.loadState != AudioDataLoadState.Failed)
         {
             Assert.True(DateTime.UtcNow < hang, "the clip's data never came");

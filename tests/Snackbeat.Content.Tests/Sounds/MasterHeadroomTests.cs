@@ -131,7 +131,7 @@ public sealed class MasterHeadroomTests(ITestOutputHelper output, SoundCacheFold
     private static void LoadAll(params AudioClip[] clips)
     {
         foreach (var clip in clips) clip.LoadAudioData();
-        var until = DateTime.UtcNow.AddMinutes(3); // a hang guard only: a loaded machine renders slowly
+        var until = DateTime.UtcNow.AddMinutes(10); // a hang guard only: a loaded machine renders slowly
         while (clips.Any(c => c.loadState != AudioDataLoadState.Loaded) && DateTime.UtcNow < until)
         {
             Assert.DoesNotContain(clips, c => c.loadState == AudioDataLoadState.Failed);

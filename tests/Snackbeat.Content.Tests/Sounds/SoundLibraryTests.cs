@@ -166,7 +166,7 @@ public sealed class SoundLibraryTests : IDisposable
     /// </summary>
     private static void LoadAll(params AudioClip[] clips)
     {
-        var until = DateTime.UtcNow.AddSeconds(180);
+        var until = DateTime.UtcNow.AddMinutes(10);
         while (clips.Any(c => c.loadState != AudioDataLoadState.Loaded) && DateTime.UtcNow < until)
         {
             Assert.DoesNotContain(clips, c => c.loadState == AudioDataLoadState.Failed);
