@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>
@@ -157,6 +159,7 @@ public sealed class AnimationState
     // ---------------- time ----------------
 
     /// <summary>Moves every track on by <paramref name="delta"/> seconds (times the state's time scale).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(float delta)
     {
         if (!float.IsFinite(delta) || delta < 0) delta = 0;
@@ -171,6 +174,7 @@ public sealed class AnimationState
         Drain();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AdvanceFade(TrackEntry entry, double seconds)
     {
         if (entry.mixingFrom is not { } from) return;
@@ -185,6 +189,7 @@ public sealed class AnimationState
         from.Updated = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance(int track, TrackEntry entry, double seconds)
     {
         entry.Updated = true;
@@ -218,6 +223,7 @@ public sealed class AnimationState
         QueueCompletes(entry, old, end);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueCompletes(TrackEntry entry, double old, double now)
     {
         double d = entry.animation.duration;
@@ -239,6 +245,7 @@ public sealed class AnimationState
     /// Poses <paramref name="skeleton"/>: values any animation has keyed on it return to the set-up pose, then every
     /// track is applied in order, fading in over the entry it replaced while its mix lasts.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);

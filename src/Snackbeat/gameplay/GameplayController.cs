@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Snackbeat.Engine.Skeletal;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat;
 
@@ -210,6 +211,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
 
     // ---------------- every frame ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (!Context.isPlaying) return;
