@@ -120,6 +120,7 @@ internal sealed class TriggerSystem
         _begins.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Notify(BoxCollider2D self, BoxCollider2D other)
     {
         if (self.IsDestroyed || !self.gameObject.activeInHierarchy) return;

@@ -60,6 +60,7 @@ public sealed class AnimationState
         return animation is null ? null : SetAnimation(track, animation, loop);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TrackEntry SetAnimation(int track, Animation animation, bool loop)
     {
         CheckArgs(track, animation);
@@ -99,6 +100,7 @@ public sealed class AnimationState
         return animation is null ? null : AddAnimation(track, animation, loop, delay);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay)
     {
         CheckArgs(track, animation);
@@ -295,6 +297,7 @@ public sealed class AnimationState
         return _tracks[track];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TrackEntry NewEntry(int track, Animation animation, bool loop)
     {
         var e = _pool.Count > 0 ? _pool.Pop() : new TrackEntry();
@@ -306,6 +309,7 @@ public sealed class AnimationState
 
     /// <summary>Makes <paramref name="entry"/> the track's current entry, fading in over <paramref name="from"/>.
     /// A queued entry keeps the mix it was given when queued (<paramref name="keepMix"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetCurrent(int track, TrackEntry entry, TrackEntry? from, bool keepMix = false)
     {
         _tracks[track] = entry;
@@ -348,6 +352,7 @@ public sealed class AnimationState
 
     private void QueueEvent(TrackEventKind kind, TrackEntry entry) => _events.Add((kind, entry));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Drain()
     {
         if (_draining) return;

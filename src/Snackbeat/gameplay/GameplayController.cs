@@ -450,6 +450,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
     // ---------------- called by the notes ----------------
 
     /// <summary>A player's note was caught in column <paramref name="anim"/>; <paramref name="time"/> is its length in beats.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnAddMove(int anim, float time)
     {
         Play(skeBF, Pose(anim), true);
@@ -464,6 +465,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
     }
 
     /// <summary>An opponent's note crossed the line (or a sword note is below it): the opponent sings that column's pose.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void OnEnemyHit(int anim, float time, string specialMove, bool isDouble)
     {
         Play(skeEnemy, Pose(anim), true);

@@ -223,6 +223,7 @@ public class ObjectMove : TBBehaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnTriggerEnter2D(BoxCollider2D other)
     {
         if (other.gameObject.layer != TargetLayer || !active) return;
