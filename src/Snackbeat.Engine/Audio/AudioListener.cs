@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine;
 
 /// <summary>Window applied to the output before its spectrum is taken.</summary>
@@ -53,6 +55,7 @@ internal sealed class SpectrumAnalyser
     private FFTWindow _windowKind = (FFTWindow)(-1);
     private float _gain;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Analyse(AudioMixer mixer, float[] bins, int channel, FFTWindow window)
     {
         int size = bins.Length * 2;
@@ -121,6 +124,7 @@ internal sealed class SpectrumAnalyser
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Transform()
     {
         int size = _size;

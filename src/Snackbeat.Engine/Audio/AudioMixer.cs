@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine;
 
@@ -73,6 +74,7 @@ public sealed class AudioMixer
     /// Renders the next frames of the output into <paramref name="interleaved"/> (left, right, left, ...).
     /// Called by one thread at a time: the device's audio thread, or the main thread for the null device.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> interleaved)
     {
         int frames = interleaved.Length / AudioSettings.Channels;
@@ -116,6 +118,7 @@ public sealed class AudioMixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderBlock(Span<float> block, int frames, bool write)
     {
         long a = _renderPos, b = a + frames;
@@ -139,6 +142,7 @@ public sealed class AudioMixer
         _renderPos = b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixSpan(Span<float> block, int offset, int count, long spanStart, bool write)
     {
         if (count <= 0) return;
@@ -165,6 +169,7 @@ public sealed class AudioMixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderVoice(ref Voice v, in Slot slot, Span<float> block, int offset, int count, long spanStart, bool write)
     {
         int i = 0;
@@ -410,6 +415,7 @@ public sealed class AudioMixer
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteTap(ReadOnlySpan<float> block, int frames)
     {
         long w = _tapWritten;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine;
 
 /// <summary>
@@ -30,6 +32,7 @@ internal sealed class MasterLimiter
     public float gain => (float)_gain;
 
     /// <summary>Limits interleaved stereo frames in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> interleaved)
     {
         double g = _gain;

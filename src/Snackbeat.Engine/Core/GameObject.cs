@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine;
 
 /// <summary>A node of the world: a name, a layer, an active flag, a transform and components.</summary>
@@ -40,6 +42,7 @@ public sealed class GameObject : EngineObject
 
     public GameObject gameObject => this;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
@@ -50,6 +53,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Re-derives activeInHierarchy for this subtree, notifying components of any change.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RefreshActive(bool parentActive)
     {
         bool now = parentActive && _activeSelf;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine;
 
@@ -36,6 +37,7 @@ public class Transform : Component
 
     public Matrix4x4 localToWorldMatrix
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var lp = localPosition;
@@ -48,7 +50,9 @@ public class Transform : Component
 
     public Vector3 position
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => _parent is null ? localPosition : Vector3.Transform(localPosition, _parent.localToWorldMatrix);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
     }
 
@@ -164,6 +168,7 @@ public class RectTransform : Transform
     /// <summary>The rectangle in local space (relative to the pivot).</summary>
     public Rect rect
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var size = sizeDelta + (anchorMax - anchorMin) * ParentSize;
@@ -175,6 +180,7 @@ public class RectTransform : Transform
 
     private Vector2 AnchorReference
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (parent is not RectTransform p) return Vector2.Zero;
@@ -186,7 +192,9 @@ public class RectTransform : Transform
 
     public override Vector3 localPosition
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get { var r = AnchorReference + _anchoredPosition; return new Vector3(r.X, r.Y, _z); }
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         set { _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference; _z = value.Z; }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine;
 
@@ -78,6 +79,7 @@ internal sealed class TriggerSystem
         box.Slot = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         // compact the live list
@@ -118,6 +120,7 @@ internal sealed class TriggerSystem
         _begins.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Notify(BoxCollider2D self, BoxCollider2D other)
     {
         if (self.IsDestroyed || !self.gameObject.activeInHierarchy) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine;
 
@@ -300,6 +301,7 @@ internal sealed class World
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResumeCoroutines()
     {
         long frame = Time.frameCount;
@@ -343,6 +345,7 @@ internal sealed class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResumeKind(WaitKind kind)
     {
         long frame = Time.frameCount;
@@ -399,6 +402,7 @@ internal sealed class World
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunInvokes()
     {
         int n = _invokes.Count;
@@ -462,6 +466,10 @@ internal sealed class World
 
     // ---------------- the frame ----------------
 
+    // The frame and the work it does every frame (behaviour phases, sequences, tweens, triggers, skeletons, the mix)
+    // are compiled optimised on their first call rather than after the runtime's warm-up: otherwise the first seconds
+    // of a play, and the whole of a quick headless one, run on unoptimised code at several times the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float unscaledDelta, Action? render)
     {
         float measured = float.IsFinite(unscaledDelta) && unscaledDelta > 0 ? unscaledDelta : 0f;
@@ -536,6 +544,7 @@ internal sealed class World
         _startQueue.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunPhase(BehaviourHooks hook)
     {
         int n = _enabled.Count;
@@ -556,6 +565,7 @@ internal sealed class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunDestroys()
     {
         for (int i = 0; i < _timedDestroy.Count; i++)
@@ -570,6 +580,7 @@ internal sealed class World
         _pendingDestroy.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Compact()
     {
         CompactCoroutines();

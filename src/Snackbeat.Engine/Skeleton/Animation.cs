@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>
@@ -58,6 +60,7 @@ public sealed class Animation
     /// Poses <paramref name="skeleton"/> at <paramref name="time"/> seconds into this animation. With
     /// <paramref name="alpha"/> below 1, each keyed value moves only that far from the value it has now.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Skeleton skeleton, float time, float alpha = 1f)
     {
         if (!ReferenceEquals(skeleton.data, rig)) return;
@@ -71,6 +74,7 @@ public sealed class Animation
     }
 
     /// <summary>Marks the values this animation keys, so a cross-fade can tell them from the rest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Stamp(Skeleton skeleton, int stamp)
     {
         for (int i = 0; i < _timelines.Count; i++)
@@ -81,6 +85,7 @@ public sealed class Animation
     }
 
     /// <summary>Fades the values this animation keys but the stamped one does not back towards the set-up pose.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void MixOutUnstamped(Skeleton skeleton, int stamp, float alpha)
     {
         for (int i = 0; i < _timelines.Count; i++)

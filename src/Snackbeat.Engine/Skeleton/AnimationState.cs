@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>
@@ -58,6 +60,7 @@ public sealed class AnimationState
         return animation is null ? null : SetAnimation(track, animation, loop);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TrackEntry SetAnimation(int track, Animation animation, bool loop)
     {
         CheckArgs(track, animation);
@@ -97,6 +100,7 @@ public sealed class AnimationState
         return animation is null ? null : AddAnimation(track, animation, loop, delay);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay)
     {
         CheckArgs(track, animation);
@@ -157,6 +161,7 @@ public sealed class AnimationState
     // ---------------- time ----------------
 
     /// <summary>Moves every track on by <paramref name="delta"/> seconds (times the state's time scale).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(float delta)
     {
         if (!float.IsFinite(delta) || delta < 0) delta = 0;
@@ -171,6 +176,7 @@ public sealed class AnimationState
         Drain();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AdvanceFade(TrackEntry entry, double seconds)
     {
         if (entry.mixingFrom is not { } from) return;
@@ -185,6 +191,7 @@ public sealed class AnimationState
         from.Updated = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance(int track, TrackEntry entry, double seconds)
     {
         entry.Updated = true;
@@ -218,6 +225,7 @@ public sealed class AnimationState
         QueueCompletes(entry, old, end);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueCompletes(TrackEntry entry, double old, double now)
     {
         double d = entry.animation.duration;
@@ -239,6 +247,7 @@ public sealed class AnimationState
     /// Poses <paramref name="skeleton"/>: values any animation has keyed on it return to the set-up pose, then every
     /// track is applied in order, fading in over the entry it replaced while its mix lasts.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
@@ -288,6 +297,7 @@ public sealed class AnimationState
         return _tracks[track];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TrackEntry NewEntry(int track, Animation animation, bool loop)
     {
         var e = _pool.Count > 0 ? _pool.Pop() : new TrackEntry();
@@ -299,6 +309,7 @@ public sealed class AnimationState
 
     /// <summary>Makes <paramref name="entry"/> the track's current entry, fading in over <paramref name="from"/>.
     /// A queued entry keeps the mix it was given when queued (<paramref name="keepMix"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetCurrent(int track, TrackEntry entry, TrackEntry? from, bool keepMix = false)
     {
         _tracks[track] = entry;
@@ -341,6 +352,7 @@ public sealed class AnimationState
 
     private void QueueEvent(TrackEventKind kind, TrackEntry entry) => _events.Add((kind, entry));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Drain()
     {
         if (_draining) return;

@@ -1,4 +1,5 @@
 using Snackbeat.Engine.Tweening;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.Skeletal;
 
@@ -52,6 +53,7 @@ public readonly struct Curve : IEquatable<Curve>
     public static implicit operator Curve(Ease ease) => new(ease);
 
     /// <summary>The blend at progress <paramref name="p"/> (clamped to 0..1). 0 gives this key's value, 1 the next key's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Evaluate(float p)
     {
         if (!(p > 0f)) return 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.Skeletal;
 
@@ -32,6 +33,7 @@ public sealed class Bone
         scaleY = data.scaleY;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void UpdateWorld()
     {
         var local = Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateRotation(rotation * Mathf.Deg2Rad);
@@ -64,17 +66,40 @@ public sealed class Slot
     public Attachment? attachment { get; private set; }
     /// <summary>The worn skin's tint for this slot (white without one).</summary>
     public Color tint { get; private set; } = Color.white;
+    // the attachment shown before the current one, and the skin edit count each was looked up at
+    private string? _otherName;
+    private Attachment? _otherAttachment;
+    private int _otherEdits, _edits;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SetAttachmentName(string? name)
     {
         // names come from the rig's own strings, so an unchanged name is nearly always the same string object
         if (ReferenceEquals(name, attachmentName) && (name is null || attachment is not null)) return;
+        // an animation keying another name than the set-up one switches between the two every frame (the set-up
+        // pose is put back first): the one shown before is kept, so neither is looked up again by its string
+        string? shownName = attachmentName;
+        var shown = attachment;
+        int shownEdits = _edits;
+        if (name is not null && ReferenceEquals(name, _otherName) && _otherAttachment is not null && _otherEdits == Skin.Edits)
+        {
+            attachment = _otherAttachment;
+            _edits = _otherEdits;
+        }
+        else
+        {
+            attachment = name is null ? null : _skeleton.ResolveAttachment(data.index, name);
+            _edits = Skin.Edits;
+        }
         attachmentName = name;
-        attachment = name is null ? null : _skeleton.ResolveAttachment(data.index, name);
+        (_otherName, _otherAttachment, _otherEdits) = (shownName, shown, shownEdits);
     }
 
     internal void Refresh()
     {
+        _otherName = null;
+        _otherAttachment = null;
+        _edits = Skin.Edits;
         attachment = attachmentName is null ? null : _skeleton.ResolveAttachment(data.index, attachmentName);
         tint = _skeleton.ResolveTint(data.index);
     }
@@ -123,6 +148,9 @@ public sealed class Skeleton
     }
 
     public SkeletonData data { get; }
+    // the arrays themselves, for the timelines that pose them every frame (no interface call per value)
+    internal Bone[] Bones => _bones;
+    internal Slot[] Slots => _slots;
     public IReadOnlyList<Bone> bones => _bones;
     /// <summary>The slots in draw order (first drawn first, so later slots cover earlier ones).</summary>
     public IReadOnlyList<Slot> slots => _slots;
@@ -213,6 +241,7 @@ public sealed class Skeleton
     }
 
     /// <summary>Puts back the set-up value of everything an animation has keyed on this skeleton; the rest keeps what code set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ResetAnimatedToSetup()
     {
         var flags = Animated;
@@ -236,12 +265,14 @@ public sealed class Skeleton
     }
 
     /// <summary>Recomputes every bone's matrix from the local poses, parents first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void UpdateWorldTransform()
     {
         for (int i = 0; i < _bones.Length; i++) _bones[i].UpdateWorld();
     }
 
     /// <summary>Writes the visible parts, back to front, into <paramref name="list"/> (which keeps its storage).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BuildDrawList(SkeletonDrawList list)
     {
         list.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.Skeletal;
 
@@ -63,6 +64,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonU
 
     int ISkeletonUpdatable.UpdaterSlot { get; set; } = -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ISkeletonUpdatable.StepSkeleton()
     {
         EnsureBuilt();

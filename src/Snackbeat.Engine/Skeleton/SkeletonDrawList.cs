@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.Skeletal;
 
@@ -55,6 +56,7 @@ public sealed class SkeletonDrawList
         Version++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(in SkeletonPart part)
     {
         if (Count == _parts.Length) Array.Resize(ref _parts, _parts.Length * 2);

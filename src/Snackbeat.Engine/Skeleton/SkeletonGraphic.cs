@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snackbeat.Engine.UI;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.Skeletal;
 
@@ -118,6 +119,7 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonUpda
 
     int ISkeletonUpdatable.UpdaterSlot { get; set; } = -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ISkeletonUpdatable.StepSkeleton()
     {
         EnsureBuilt();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>
@@ -70,6 +72,7 @@ public sealed class SkeletonPlayer
     }
 
     /// <summary>Moves the animations on by <paramref name="delta"/> seconds (times <see cref="timeScale"/>) and poses the skeleton.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(float delta)
     {
         if (skeleton is null) return;
@@ -78,6 +81,7 @@ public sealed class SkeletonPlayer
     }
 
     /// <summary>Poses the skeleton from the animation state as it stands and rebuilds the parts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refresh()
     {
         if (skeleton is null) return;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>Something the skeleton updater steps once per frame while it is active and enabled.</summary>
@@ -44,6 +46,7 @@ internal sealed class SkeletonUpdater : IFrameService
         if (slot < _items.Count && ReferenceEquals(_items[slot], item)) { _items[slot] = null; _holes++; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnFrame()
     {
         if (_holes > 0) Compact();

@@ -80,6 +80,10 @@ public sealed class Skin
         _owner = owner;
     }
 
+    /// <summary>Goes up whenever any skin's attachments change, so a looked-up attachment kept by a slot can tell it is stale.</summary>
+    internal static int Edits => Volatile.Read(ref s_edits);
+    private static int s_edits;
+
     public string name { get; }
     public int attachmentCount => _attachments.Count;
 
@@ -90,6 +94,7 @@ public sealed class Skin
         ArgumentNullException.ThrowIfNull(attachment);
         if (!_owner.Owns(slot)) throw new ArgumentException($"slot '{slot.name}' is not part of rig '{_owner.name}'", nameof(slot));
         _attachments[(slot.index, name ?? attachment.name)] = attachment;
+        Interlocked.Increment(ref s_edits); // rigs may be built off the main thread
         return this;
     }
 

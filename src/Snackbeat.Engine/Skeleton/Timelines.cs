@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Skeletal;
 
 /// <summary>Keys of one animated value over time. Keys are kept in time order; a key at an existing time replaces it.</summary>
@@ -33,6 +35,7 @@ public abstract class Timeline
     private protected abstract void ShiftValues(int from);
 
     /// <summary>The key at or before <paramref name="time"/> (the first key before it starts).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private protected int KeyAt(float time)
     {
         if (time < Times[0]) return 0;
@@ -93,6 +96,7 @@ public abstract class CurveTimeline : Timeline
     }
 
     /// <summary>The value at <paramref name="time"/>: the first key's before it, the last key's after it, eased between.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private protected void Sample(float time, out float a, out float b, out float c, out float d)
     {
         int i = KeyAt(time);
@@ -134,23 +138,27 @@ public sealed class RotateTimeline : CurveTimeline
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Count == 0) return;
         Sample(time, out float v, out _, out _, out _);
-        var b = skeleton.bones[bone.index];
+        var b = skeleton.Bones[bone.index];
         float target = bone.rotation + v;
         b.rotation = alpha >= 1f ? target : b.rotation + (target - b.rotation) * alpha;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void MixToSetup(Skeleton skeleton, float alpha)
     {
-        var b = skeleton.bones[bone.index];
+        var b = skeleton.Bones[bone.index];
         b.rotation += (bone.rotation - b.rotation) * alpha;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override int PropertyId(Skeleton skeleton) => Skeleton.BoneProperty(bone.index, 0);
-    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && bone.index < skeleton.bones.Count;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && bone.index < skeleton.Bones.Length;
 }
 
 /// <summary>Moves a bone: each key is an offset added to the set-up position.</summary>
@@ -166,25 +174,29 @@ public sealed class TranslateTimeline : CurveTimeline
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Count == 0) return;
         Sample(time, out float vx, out float vy, out _, out _);
-        var b = skeleton.bones[bone.index];
+        var b = skeleton.Bones[bone.index];
         float tx = bone.x + vx, ty = bone.y + vy;
         if (alpha >= 1f) { b.x = tx; b.y = ty; }
         else { b.x += (tx - b.x) * alpha; b.y += (ty - b.y) * alpha; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void MixToSetup(Skeleton skeleton, float alpha)
     {
-        var b = skeleton.bones[bone.index];
+        var b = skeleton.Bones[bone.index];
         b.x += (bone.x - b.x) * alpha;
         b.y += (bone.y - b.y) * alpha;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override int PropertyId(Skeleton skeleton) => Skeleton.BoneProperty(bone.index, 1);
-    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && bone.index < skeleton.bones.Count;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && bone.index < skeleton.Bones.Length;
 }
 
 /// <summary>Scales a bone: each key multiplies the set-up scale (1, 1 is the set-up size).</summary>
@@ -202,25 +214,29 @@ public sealed class ScaleTimeline : CurveTimeline
 
     public ScaleTimeline Key(float time, float scale, Curve curve = default) => Key(time, scale, scale, curve);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Count == 0) return;
         Sample(time, out float sx, out float sy, out _, out _);
-        var b = skeleton.bones[bone.index];
+        var b = skeleton.Bones[bone.index];
         float tx = bone.scaleX * sx, ty = bone.scaleY * sy;
         if (alpha >= 1f) { b.scaleX = tx; b.scaleY = ty; }
         else { b.scaleX += (tx - b.scaleX) * alpha; b.scaleY += (ty - b.scaleY) * alpha; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void MixToSetup(Skeleton skeleton, float alpha)
     {
-        var b = skeleton.bones[bone.index];
+        var b = skeleton.Bones[bone.index];
         b.scaleX += (bone.scaleX - b.scaleX) * alpha;
         b.scaleY += (bone.scaleY - b.scaleY) * alpha;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override int PropertyId(Skeleton skeleton) => Skeleton.BoneProperty(bone.index, 2);
-    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && bone.index < skeleton.bones.Count;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && bone.index < skeleton.Bones.Length;
 }
 
 /// <summary>Colours a slot: each key is the slot's whole colour (alpha included).</summary>
@@ -243,23 +259,27 @@ public sealed class ColorTimeline : CurveTimeline
         return new Color(r, g, b, a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Count == 0) return;
         Sample(time, out float r, out float g, out float b, out float a);
-        var s = skeleton.slots[slot.index];
+        var s = skeleton.Slots[slot.index];
         var target = new Color(r, g, b, a);
         s.color = alpha >= 1f ? target : Color.LerpUnclamped(s.color, target, alpha);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void MixToSetup(Skeleton skeleton, float alpha)
     {
-        var s = skeleton.slots[slot.index];
+        var s = skeleton.Slots[slot.index];
         s.color = Color.LerpUnclamped(s.color, slot.color, alpha);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override int PropertyId(Skeleton skeleton) => skeleton.SlotProperty(slot.index, 0);
-    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && slot.index < skeleton.slots.Count;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && slot.index < skeleton.Slots.Length;
 }
 
 /// <summary>Swaps what a slot shows: each key holds an attachment name (null shows nothing) until the next key.</summary>
@@ -289,17 +309,21 @@ public sealed class AttachmentTimeline : Timeline
 
     private protected override void ShiftValues(int from) => Array.Copy(_names, from, _names, from + 1, Count - from);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Count == 0 || alpha < 0.5f) return;
-        skeleton.slots[slot.index].SetAttachmentName(_names[KeyAt(time)]);
+        skeleton.Slots[slot.index].SetAttachmentName(_names[KeyAt(time)]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void MixToSetup(Skeleton skeleton, float alpha)
     {
-        if (alpha >= 0.5f) skeleton.slots[slot.index].SetAttachmentName(slot.attachmentName);
+        if (alpha >= 0.5f) skeleton.Slots[slot.index].SetAttachmentName(slot.attachmentName);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override int PropertyId(Skeleton skeleton) => skeleton.SlotProperty(slot.index, 1);
-    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && slot.index < skeleton.slots.Count;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override bool Fits(Skeleton skeleton) => ReferenceEquals(skeleton.data, animation.rig) && slot.index < skeleton.Slots.Length;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Engine.Tweening;
 
 /// <summary>Runs every live tween once a frame, after sequences and delayed calls.</summary>
@@ -13,6 +15,7 @@ internal static class TweenEngine
 
     public static void Add(Tween t) => s_tweens.Add(t);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step()
     {
         if (s_stepping) return;

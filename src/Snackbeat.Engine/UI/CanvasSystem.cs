@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snackbeat.Engine.EventSystems;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.UI;
 
@@ -115,6 +116,7 @@ internal static class CanvasSystem
     }
 
     /// <summary>Keeps every root canvas's rect transform in step with the window (each frame, before anything runs).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DriveRoots(int width, int height)
     {
         for (int i = 0; i < s_canvases.Count; i++)
@@ -132,6 +134,7 @@ internal static class CanvasSystem
     }
 
     /// <summary>Sets a root canvas's rect transform from the window size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DriveRoot(Canvas root, int width, int height)
     {
         if (width <= 0 || height <= 0) return;
@@ -162,6 +165,7 @@ internal static class CanvasSystem
     /// <summary>Lays out every canvas and writes what to draw.</summary>
     public static UIDrawList Build(int width, int height) => Run(width, height, geometry: true);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static UIDrawList Run(int width, int height, bool geometry)
     {
         EnsureWorld();
@@ -233,6 +237,7 @@ internal static class CanvasSystem
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Visit(Transform t, Rect rect, Matrix3x2 m, NodeState s, bool isRoot)
     {
         var go = t.gameObject;
@@ -310,6 +315,7 @@ internal static class CanvasSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Record(GameObject go, Rect rect, Matrix3x2 m, in NodeState s)
     {
         var bounds = ScreenBounds(rect, m);
@@ -347,6 +353,7 @@ internal static class CanvasSystem
         into.Sort(static (a, b) => a.drawOrder.CompareTo(b.drawOrder));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CoverWindowRect(RectTransform rt, Matrix3x2 parent, Vector2 parentSize, Vector2 anchorRef, ref Vector2 size, out Vector2 pos)
     {
         pos = anchorRef + rt.anchoredPosition;
@@ -417,6 +424,7 @@ internal static class CanvasSystem
     }
 
     /// <summary>The topmost graphic that takes pointer events at a screen point (y up), from the last layout.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Raycast(Vector2 screen, out HitEntry hit)
     {
         var list = s_list;
@@ -439,6 +447,7 @@ internal static class CanvasSystem
     }
 
     /// <summary>Every graphic under a screen point, topmost first, from the last layout.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RaycastAll(Vector2 screen, List<RaycastResult> into)
     {
         var list = s_list;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snackbeat.Engine.UI;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat.Engine.EventSystems;
 
@@ -102,6 +103,7 @@ public sealed class EventSystem
         CanvasSystem.RaycastAll(screenPosition, results);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Process()
     {
         if (!enabled)
@@ -147,6 +149,7 @@ public sealed class EventSystem
         _wheel.scrollDelta = Vector2.Zero;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RaycastResult Hit(Vector2 pos)
     {
         if (!CanvasSystem.Raycast(pos, out var h)) return new RaycastResult(null, null, null, pos, 1f, 0);
@@ -177,6 +180,7 @@ public sealed class EventSystem
 
     private float _pressScale = 1f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Move()
     {
         var drag = _data.pointerDrag;

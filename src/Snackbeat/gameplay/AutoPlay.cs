@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat;
 
@@ -53,6 +54,7 @@ public sealed class AutoPlay : IFrameService
         _x = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnInput()
     {
         var controller = GameplayController.HasInstance ? GameplayController.Instance : null;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Snackbeat.Engine.Skeletal;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat;
 
@@ -224,6 +225,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
 
     // ---------------- every frame ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (!Context.isPlaying) return;
@@ -494,6 +496,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
     // ---------------- called by the notes ----------------
 
     /// <summary>A player's note was caught in column <paramref name="anim"/>; <paramref name="time"/> is its length in beats.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnAddMove(int anim, float time)
     {
         Play(skeBF, Pose(anim), true);
@@ -508,6 +511,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
     }
 
     /// <summary>An opponent's note crossed the line (or a sword note is below it): the opponent sings that column's pose.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void OnEnemyHit(int anim, float time, string specialMove, bool isDouble)
     {
         Play(skeEnemy, Pose(anim), true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat;
 
@@ -151,6 +152,7 @@ public class ObjectMove : TBBehaviour
             if (lsClone[i].gameObject.activeSelf) lsClone[i].gameObject.SetActive(false);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (_despawnAt >= 0 && Time.timeAsDouble + 1e-9 >= _despawnAt)
@@ -222,6 +224,7 @@ public class ObjectMove : TBBehaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnTriggerEnter2D(BoxCollider2D other)
     {
         if (other.gameObject.layer != TargetLayer || !active) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat;
 
@@ -49,6 +50,7 @@ public class SpriteTrail : MonoBehaviour
         for (int i = 0; i < _ghosts.Length; i++) _ghosts[i].enabled = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void LateUpdate()
     {
         EnsureGhosts();

@@ -209,6 +209,36 @@ public class PoseTests
     }
 
     [Fact]
+    public void A_keyed_attachment_posed_every_frame_follows_skin_changes_and_edits()
+    {
+        var rig = TestRigs.Arm();
+        var skeleton = new Snackbeat.Engine.Skeletal.Skeleton(rig);
+        var grab = rig.FindAnimation("grab")!;
+        var lower = skeleton.FindSlot("lower")!;
+        string Pose(float time)
+        {
+            // what a frame does: the set-up pose first, then the animation
+            skeleton.ResetAnimatedToSetup();
+            grab.Apply(skeleton, time);
+            return ((SpriteAttachment)lower.attachment!).sprite.name;
+        }
+
+        Assert.Equal("arm-fist", Pose(0.5f));
+        Assert.Equal("arm-fist", Pose(0.6f));
+        Assert.Equal("arm-forearm", Pose(0.1f));
+        Assert.True(skeleton.SetSkin("red"));
+        Assert.Equal("arm-fist", Pose(0.5f));
+        Assert.Equal("arm-glove", Pose(0.1f));
+        Assert.Equal("arm-fist", Pose(0.5f));
+
+        var clenched = new Sprite("arm-clenched", "<svg/>", 10, 10);
+        rig.defaultSkin.SetAttachment(rig.slots[lower.data.index], new SpriteAttachment("fist", clenched));
+        Assert.Equal("arm-clenched", Pose(0.6f));
+        Assert.Equal("arm-glove", Pose(0.1f));
+        Assert.Equal("arm-clenched", Pose(0.6f));
+    }
+
+    [Fact]
     public void Draw_list_keeps_its_storage_and_reports_its_bounds()
     {
         var rig = TestRigs.Figure(parts: 40);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.Tweening;
 using Snackbeat.Engine.UI;
+using System.Runtime.CompilerServices;
 
 namespace Snackbeat;
 
@@ -342,6 +343,7 @@ public class PlayScreen : UIPanel
 
     // ---------------- from the notes and the controller ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnAddScore(int sc, bool isPerfectLoop)
     {
         HapticTypes haptic;
@@ -373,6 +375,7 @@ public class PlayScreen : UIPanel
     /// <summary>What a miss costs.</summary>
     public const int MissScore = -3000;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetTextPerfect(int type, bool isLoop)
     {
         if (!skeTextPerfect) return;
