@@ -60,19 +60,7 @@ public static class PopupSettingLayout
     private static Slider SliderRow(string name, RectTransform card, string icon, string caption, Color fill, float y)
     {
         var row = Row(caption, card, icon, caption, y, captionY: 30f);
-        var rt = Box(name, row, new Vector2(600, 64), new Vector2(70, -40));
-        Picture(rt, UiArt.ProgressFrame, raycast: true);
-        var slider = rt.gameObject.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-        var fillArea = Stretch("FillArea", rt, 8f);
-        var bar = Stretch("Fill", fillArea);
-        Picture(bar, UiArt.ProgressFill, fill);
-        var handleArea = Stretch("HandleArea", rt);
-        handleArea.sizeDelta = new Vector2(-56, 0); // the knob stops at the ends of the trough, not past them
-        var handle = Box("Handle", handleArea, new Vector2(88, 88));
-        Picture(handle, UiArt.Knob);
-        slider.fillRect = bar;
-        slider.handleRect = handle;
+        var slider = SliderBar(name, row, new Vector2(600, 64), new Vector2(70, -40), fill, 88f);
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.SetValueWithoutNotify(1f);

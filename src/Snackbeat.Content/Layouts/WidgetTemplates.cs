@@ -261,6 +261,28 @@ public static class WidgetTemplates
         return bar;
     }
 
+    /// <summary>
+    /// A slider in the kit's trough: the fill bar in <paramref name="fill"/> and the knob, <paramref name="knob"/> wide,
+    /// riding on its end; the whole trough takes the pointer. Its value is the caller's to set.
+    /// </summary>
+    public static Slider SliderBar(string name, Transform parent, Vector2 size, Vector2 position, Color fill, float knob)
+    {
+        var rt = Box(name, parent, size, position);
+        Picture(rt, UiArt.ProgressFrame, raycast: true);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.transition = Selectable.Transition.None;
+        var fillArea = Stretch("FillArea", rt, 8f);
+        var bar = Stretch("Fill", fillArea);
+        Picture(bar, UiArt.ProgressFill, fill);
+        var handleArea = Stretch("HandleArea", rt);
+        handleArea.sizeDelta = new Vector2(-56, 0); // the knob stops at the ends of the trough, not past them
+        var handle = Box("Handle", handleArea, new Vector2(knob, knob));
+        Picture(handle, UiArt.Knob);
+        slider.fillRect = bar;
+        slider.handleRect = handle;
+        return slider;
+    }
+
     /// <summary>A toggle: the kit's box with its check mark shown while on, and a caption; a click selects it.</summary>
     public static UIToggle Toggle(string name, Transform parent, UIToggleGroup group, string caption, Color captionColor, Vector2 position, float width)
     {
