@@ -46,10 +46,7 @@ public static class PopupDailyRewardLayout
         p.btnClaim = Button("btnClaim", card, "CLAIM", Pill.Mint, new Vector2(560, 160), new Vector2(0, -520), p.OnClickClaim, 64).gameObject;
         p.btnAds = Button("btnAds", card, "BONUS CLAIM", Pill.Sun, new Vector2(560, 160), new Vector2(0, -520), p.OnClickAds, 56).gameObject;
         // the bonus leads with a play mark, as every bonus button does
-        Picture("Play", p.btnAds.transform, UiArt.Play, new Vector2(80, 80), new Vector2(-205, 8));
-        var caption = (RectTransform)p.btnAds.transform.Find("Caption")!;
-        caption.anchoredPosition += new Vector2(45, 0);
-        caption.sizeDelta -= new Vector2(110, 0);
+        PopupParts.LeadingMark(p.btnAds.transform, "Play", UiArt.Play, 80, -205, 45, 110);
         p.btnAds.SetActive(false);
 
         PopupParts.CloseButton(card, p.Close);

@@ -50,10 +50,7 @@ public static class PopupLuckyWheelLayout
         plate.gameObject.SetActive(false);
 
         p.btnAds = Button("btnAds", card, "BONUS SPIN", Pill.Sun, new Vector2(600, 150), new Vector2(0, -575), p.ButtonAds, 56);
-        Picture("Play", p.btnAds.transform, UiArt.Play, new Vector2(80, 80), new Vector2(-215, 8));
-        var caption = (RectTransform)p.btnAds.transform.Find("Caption")!;
-        caption.anchoredPosition += new Vector2(45, 0);
-        caption.sizeDelta -= new Vector2(110, 0);
+        PopupParts.LeadingMark(p.btnAds.transform, "Play", UiArt.Play, 80, -215, 45, 110);
 
         p.btnClose = PopupParts.CloseButton(card, p.Close);
 

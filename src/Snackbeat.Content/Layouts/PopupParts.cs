@@ -62,6 +62,20 @@ public static class PopupParts
         return button;
     }
 
+    /// <summary>
+    /// A mark, named <paramref name="name"/>, that leads a pill button's caption (the bonus's play mark, the lock of a song to try): the mark sits
+    /// <paramref name="side"/> wide at <paramref name="markX"/>, and the caption moves right by
+    /// <paramref name="captionShift"/> and narrows by <paramref name="captionShrink"/> to make room for it.
+    /// </summary>
+    public static Image LeadingMark(Transform button, string name, string art, float side, float markX, float captionShift, float captionShrink)
+    {
+        var mark = Picture(name, button, art, new Vector2(side, side), new Vector2(markX, 8));
+        var caption = (RectTransform)button.Find("Caption")!;
+        caption.anchoredPosition += new Vector2(captionShift, 0);
+        caption.sizeDelta -= new Vector2(captionShrink, 0);
+        return mark;
+    }
+
     /// <summary>The close button in a card's top right corner, named as scripts tap it.</summary>
     public static TBButton CloseButton(RectTransform card, Action onClick) =>
         IconButton("btnClose", card, UiArt.Close, new Vector2(120, 120), new Vector2(card.sizeDelta.X / 2f - 90, card.sizeDelta.Y / 2f - 90), onClick);

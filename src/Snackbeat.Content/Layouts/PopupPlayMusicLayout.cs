@@ -49,10 +49,7 @@ public static class PopupPlayMusicLayout
         p.btnPlayGame = Button("btnPlayGame", card, "PLAY", Pill.Mint, new Vector2(560, 150), new Vector2(0, -390), p.OnClickPlayGame, 60).gameObject;
         p.btnPlayAds = Button("btnPlayAds", card, "TRY ONCE", Pill.Sun, new Vector2(560, 150), new Vector2(0, -390), p.OnClickPlayGameAds, 60).gameObject;
         // the lock leads the caption, which moves over to make room for it
-        Picture("Lock", p.btnPlayAds.transform, UiArt.Lock, new Vector2(86, 86), new Vector2(-200, 8));
-        var caption = (RectTransform)p.btnPlayAds.transform.Find("Caption")!;
-        caption.anchoredPosition += new Vector2(50, 0);
-        caption.sizeDelta -= new Vector2(140, 0);
+        LeadingMark(p.btnPlayAds.transform, "Lock", UiArt.Lock, 86, -200, 50, 140);
         p.btnPlayAds.SetActive(false);
 
         CloseButton(card, p.Close);
