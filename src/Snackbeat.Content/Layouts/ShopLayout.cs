@@ -76,20 +76,7 @@ public static class ShopLayout
         // the look: the stage picture with the cast standing on its floor, as on the main page
         var skin = Stretch("ObjShopViewSkin", preview);
         m.objShopViewSkin = skin.gameObject;
-        var picture = Box("ImgBgShop", skin, new Vector2(1080, 1920), new Vector2(0, -560), Bottom, Bottom);
-        var stage = picture.gameObject.AddComponent<Image>();
-        stage.sprite = ConfigManager.Instance.ListSkinBackground.Count > 0 ? ConfigManager.Instance.ListSkinBackground[0].imgBG : null;
-        stage.raycastTarget = false;
-        m.imgBgShop = stage;
-        var shade = Stretch("Shade", skin);
-        var shadeImage = shade.gameObject.AddComponent<Image>();
-        shadeImage.color = new Color(0.118f, 0.078f, 0.2f, 0.2f);
-        shadeImage.raycastTarget = false;
-        var cast = Box("GroupCast", skin, new Vector2(900, 0), new Vector2(0, MainScreenLayout.FloorFromBottom), Bottom, Bottom);
-        float s = MainScreenLayout.CastScale, k = s * 100f;
-        m.skeSpeakerShop = ResultStars.Rig("SpeakerShop", cast, CastRigs.Speaker, new Vector2(MainScreenLayout.SpeakerX, 0), s, new Vector2(400, 400) * s);
-        m.skeGFShop = ResultStars.Rig("GFShop", cast, CastRigs.GF, new Vector2(MainScreenLayout.SpeakerX, CastRigs.SeatHeight * k), s, new Vector2(400, 400) * s);
-        m.skeBFShop = ResultStars.Rig("BFShop", cast, CastRigs.BF, new Vector2(MainScreenLayout.SingerX, 0), s, new Vector2(400, 460) * s);
+        (m.imgBgShop, m.skeSpeakerShop, m.skeGFShop, m.skeBFShop) = MainScreenLayout.StageWithCast(skin, "ImgBgShop", 0.2f, "Shop");
         m.skeBFShop.flipX = true;
 
         // the snacks: four columns of the play with the food falling down them to the catch line
