@@ -263,9 +263,7 @@ public static class MainScreenLayout
         Picture(active, UiArt.ButtonSun);
         item.objActive = active.gameObject;
         item.txtCategory = Text(Box("TxtCategory", rt, new Vector2(MainScreen.CategoryWidth - 40, 70), new Vector2(0, 6)), "", 40, Color.white);
-        item.txtCategory.resizeTextForBestFit = true;
-        item.txtCategory.resizeTextMaxSize = 40;
-        item.txtCategory.resizeTextMinSize = 20;
+        BestFit(item.txtCategory, 20, 40);
         item.objNotifi = Picture("ObjNotifi", rt, UiArt.Dot, new Vector2(40, 40), new Vector2(MainScreen.CategoryWidth / 2 - 14, 34)).gameObject;
         item.objNotifi.SetActive(false);
         item.objNotifiFake = Picture("ObjNotifiFake", active, UiArt.Dot, new Vector2(40, 40), new Vector2(MainScreen.CategoryWidth / 2 - 14, 34)).gameObject;
@@ -349,9 +347,7 @@ public static class MainScreenLayout
         IconButton("OnClickPreview", card, UiArt.Song, Pill.Sky, new Vector2(104, 104), 70, new Vector2(-440, 2), item.OnClickPreview);
 
         var name = Text(Box("TxtName", card, new Vector2(440, 60), new Vector2(-145, 24)), "", 44, Color.white, TextAnchor.MiddleLeft);
-        name.resizeTextForBestFit = true;
-        name.resizeTextMaxSize = 44;
-        name.resizeTextMinSize = 26;
+        BestFit(name, 26, 44);
 
         // three stars per difficulty, in the difficulty's colour over empty slots
         var stars = new GameObject?[3][];
@@ -408,9 +404,7 @@ public static class MainScreenLayout
         Picture("Note", disc.transform, UiArt.Song, new Vector2(170, 170), new Vector2(0, 6));
         Text(Box("Caption", card, new Vector2(600, 50), new Vector2(110, 200)), "Today's free song", 36, Sun, TextAnchor.MiddleLeft);
         m.txtHunterSongName = Text(Box("TxtHunterSongName", card, new Vector2(600, 90), new Vector2(110, 140)), "", 64, Color.white, TextAnchor.MiddleLeft);
-        m.txtHunterSongName.resizeTextForBestFit = true;
-        m.txtHunterSongName.resizeTextMaxSize = 60;
-        m.txtHunterSongName.resizeTextMinSize = 30;
+        BestFit(m.txtHunterSongName, 30, 60);
 
         m.imgBtnHunterPlay = IconButton("OnClickHunterPlay", card, UiArt.Pause, Pill.Sky, new Vector2(120, 120), 76, new Vector2(-120, 40),
             m.OnClickHunterPlay, iconName: "ImgBtnHunterPlay").Icon;

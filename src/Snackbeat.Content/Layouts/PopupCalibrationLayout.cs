@@ -28,9 +28,7 @@ public static class PopupCalibrationLayout
         Picture(card, UiArt.CardDark);
         Text(Box("Title", card, new Vector2(760, 100), new Vector2(0, 560)), "Audio offset", 76, Sun);
         p.txtHint = Text(Box("txtHint", card, new Vector2(760, 90), new Vector2(0, 450)), "", 42, Cream);
-        p.txtHint.resizeTextForBestFit = true;
-        p.txtHint.resizeTextMinSize = 26;
-        p.txtHint.resizeTextMaxSize = 42;
+        BestFit(p.txtHint, 26, 42);
 
         // the pad takes the press itself: a tap counts when the finger goes down
         var pad = Box("tfPad", card, new Vector2(440, 440), new Vector2(0, 140));

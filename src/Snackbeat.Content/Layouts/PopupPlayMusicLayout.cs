@@ -32,9 +32,7 @@ public static class PopupPlayMusicLayout
         var note = Picture("NoteBack", card, UiArt.Card, new Vector2(200, 200), new Vector2(0, 380), Grape);
         Picture("Note", note.rectTransform, UiArt.Song, new Vector2(150, 150), new Vector2(0, 10));
         p.txtSongName = Text(Box("txtSongName", card, new Vector2(800, 110), new Vector2(0, 205)), "", 72, Sun);
-        p.txtSongName.resizeTextForBestFit = true;
-        p.txtSongName.resizeTextMaxSize = 72;
-        p.txtSongName.resizeTextMinSize = 36;
+        BestFit(p.txtSongName, 36, 72);
         Text("Caption", card, "Song preview", 38, Cream, new Vector2(600, 60), new Vector2(0, 135), outline: false);
 
         p.sprBtnPlay = [UiArt.Sprite(UiArt.Play), UiArt.Sprite(UiArt.Pause)];

@@ -162,9 +162,7 @@ public static class ShopLayout
         var buy = Button("objBuy", rt, "", Pill.Sun, new Vector2(224, 112), new Vector2(118, -24), item.OnClickBuy);
         Picture("Gold", buy.transform, UiArt.Gold, new Vector2(58, 58), new Vector2(-58, 8));
         item.txtCountGold = Text(Box("TxtCountGold", buy.transform, new Vector2(130, 60), new Vector2(28, 8)), "", 40, Color.white);
-        item.txtCountGold.resizeTextForBestFit = true;
-        item.txtCountGold.resizeTextMaxSize = 40;
-        item.txtCountGold.resizeTextMinSize = 22;
+        BestFit(item.txtCountGold, 22, 40);
         Text(Box("Hint", buy.transform, new Vector2(224, 44), new Vector2(0, 86)), "Buy", 30, Cream);
         item.objBuy = buy.gameObject;
 

@@ -106,6 +106,15 @@ public static class WidgetTemplates
         return t;
     }
 
+    /// <summary>The text shrinks to fit its box, from <paramref name="max"/> down to <paramref name="min"/> at the least.</summary>
+    public static Text BestFit(Text t, int min, int max)
+    {
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = min;
+        t.resizeTextMaxSize = max;
+        return t;
+    }
+
     public static Text Text(string name, Transform parent, string text, int size, Color color, Vector2 boxSize, Vector2? position = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool outline = true) =>
         Text(Box(name, parent, boxSize, position), text, size, color, alignment, outline);
@@ -186,9 +195,7 @@ public static class WidgetTemplates
         button.spriteState = new SpriteState { pressedSprite = UiArt.Sprite(down), disabledSprite = UiArt.Sprite(down) };
         // the caption sits on the body, which stands 16 px above the lip
         var label = Label(Box("Caption", rt, new Vector2(size.X - 40, size.Y - 24), new Vector2(0, 6)), caption, fontSize, Color.white);
-        label.txtRich!.resizeTextForBestFit = true;
-        label.txtRich.resizeTextMaxSize = fontSize;
-        label.txtRich.resizeTextMinSize = 16;
+        BestFit(label.txtRich!, 16, fontSize);
         if (onClick != null) button.onClick.AddListener(onClick);
         go.SetActive(true);
         button.Setup();
