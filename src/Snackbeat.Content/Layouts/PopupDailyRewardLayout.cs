@@ -25,10 +25,7 @@ public static class PopupDailyRewardLayout
         var p = go.AddComponent<PopupDailyReward>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 0));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 0));
         Picture("Gift", card, UiArt.Gift, new Vector2(200, 200), new Vector2(0, 700));
         Text("Title", card, "Daily Reward", 84, Sun, new Vector2(760, 110), new Vector2(0, 570));
         Text("Line", card, "Come back every day for a gift!", 40, Cream, new Vector2(840, 70), new Vector2(0, 495), outline: false);

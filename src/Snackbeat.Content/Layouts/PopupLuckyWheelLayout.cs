@@ -27,10 +27,7 @@ public static class PopupLuckyWheelLayout
         var p = go.AddComponent<PopupLuckyWheel>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 0));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 0));
         Text("Title", card, "Lucky Wheel", 84, Sun, new Vector2(700, 110), new Vector2(0, 680));
         var (counter, coin) = GoldCounter("Gold", card, new Vector2(300, 84), new Vector2(60, -230), new Vector2(0, 1));
         counter.gameObject.SetActive(true);

@@ -31,10 +31,7 @@ public static class PopupLuckyWheelRewardLayout
         p.root = canvas;
         p.strTitle = (string[])Titles.Clone();
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 20));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 20));
         p.txtTitle = Text(Box("txtTitle", card, new Vector2(740, 120), new Vector2(0, 380)), "", 64, Sun);
         BestFit(p.txtTitle, 32, 64);
 

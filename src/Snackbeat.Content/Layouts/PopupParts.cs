@@ -6,7 +6,7 @@ using static Snackbeat.Content.Layouts.WidgetTemplates;
 
 namespace Snackbeat.Content.Layouts;
 
-/// <summary>Pieces the small popups share: the card's pop-in animator and the round icon buttons.</summary>
+/// <summary>Pieces the small popups share: the dimmed card, its pop-in animator, the round icon buttons and the marks before captions.</summary>
 public static class PopupParts
 {
     /// <summary>
@@ -28,6 +28,18 @@ public static class PopupParts
         anim.popup = card;
         anim.rootGraphic = group;
         return anim;
+    }
+
+    /// <summary>
+    /// The screen dimmed behind a popup (the dim takes every touch that misses the card) and the popup's dark card of
+    /// <paramref name="size"/> at <paramref name="position"/> from the middle, given back to be filled.
+    /// </summary>
+    public static RectTransform DimmedCard(RectTransform rt, Vector2 size, Vector2 position)
+    {
+        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
+        var card = Box("Card", rt, size, position);
+        Picture(card, UiArt.CardDark);
+        return card;
     }
 
     /// <summary>

@@ -25,10 +25,7 @@ public static class PopupPlayMusicLayout
         p.root = canvas;
         var rt = go.rectTransform!;
         // the dim takes the pointer: the list beneath is not touched while the popup is open
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 40));
-        Picture(card, UiArt.CardDark);
+        var card = DimmedCard(rt, CardSize, new Vector2(0, 40));
         var note = Picture("NoteBack", card, UiArt.Card, new Vector2(200, 200), new Vector2(0, 380), Grape);
         Picture("Note", note.rectTransform, UiArt.Song, new Vector2(150, 150), new Vector2(0, 10));
         p.txtSongName = Text(Box("txtSongName", card, new Vector2(800, 110), new Vector2(0, 205)), "", 72, Sun);

@@ -25,10 +25,7 @@ public static class PopupSettingLayout
         var p = go.AddComponent<PopupSetting>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 20));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 20));
         Picture("Icon", card, UiArt.Settings, new Vector2(120, 120), new Vector2(-250, 420));
         Text(Box("Title", card, new Vector2(440, 110), new Vector2(70, 420)), "Settings", 84, Sun, TextAnchor.MiddleLeft);
 
