@@ -69,9 +69,7 @@ public static class GallerySheets
         var title = WidgetTemplates.Text("Title", rt, page, 52, WidgetTemplates.Sun, new Vector2(1040, 80), new Vector2(0, -50), TextAnchor.MiddleCenter);
         Top(title.rectTransform);
         // a long sheet title shrinks to its line rather than running into the hint below it
-        title.resizeTextForBestFit = true;
-        title.resizeTextMinSize = 28;
-        title.resizeTextMaxSize = 52;
+        WidgetTemplates.BestFit(title, 28, 52);
         var hint = WidgetTemplates.Text("Hint", rt, $"a new sheet every {SheetFrames / 60} s · arrows turn them", 26, WidgetTemplates.Cream, new Vector2(1040, 40), new Vector2(0, -104), outline: false);
         Top(hint.rectTransform);
         var area = WidgetTemplates.Stretch("Area", rt);

@@ -50,9 +50,7 @@ public static class IconsPage
             // long names break before "Pressed"
             var name = Text(Box("Name", cell, new Vector2(Cell.X - 24, 56), new Vector2(0, -56)), art.name[3..].Replace("Pressed", " Pressed"),
                 26, Cream, outline: false);
-            name.resizeTextForBestFit = true;
-            name.resizeTextMinSize = 16;
-            name.resizeTextMaxSize = 26;
+            BestFit(name, 16, 26);
         }
     }
 }

@@ -183,19 +183,7 @@ public static class WidgetsPage
 
     private static Slider MakeSlider(Transform parent, Vector2 size, Vector2 position)
     {
-        var rt = Box("Slider", parent, size, position);
-        Picture(rt, UiArt.ProgressFrame, raycast: true);
-        var slider = rt.gameObject.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-        var fillArea = Stretch("FillArea", rt, 8f);
-        var fill = Stretch("Fill", fillArea);
-        Picture(fill, UiArt.ProgressFill, Sun);
-        var handleArea = Stretch("HandleArea", rt);
-        handleArea.sizeDelta = new Vector2(-56, 0); // the knob stops at the ends of the trough, not past them
-        var handle = Box("Handle", handleArea, new Vector2(72, 72));
-        Picture(handle, UiArt.Knob);
-        slider.fillRect = fill;
-        slider.handleRect = handle;
+        var slider = SliderBar("Slider", parent, size, position, Sun, 72f);
         slider.value = 0.35f;
         return slider;
     }

@@ -21,9 +21,7 @@ public static class AudioOffsetRowLayout
         Text(Box("Title", rt, new Vector2(360, 100), new Vector2(0, 0), top, top), "Audio offset", 46, Cream, TextAnchor.MiddleLeft);
         row.btnMinus = Corner(Button("btnMinus", rt, "-", Pill.Sky, new Vector2(100, 100), null, row.ButtonMinus, 60), new Vector2(1, 1), new Vector2(-330, -50));
         row.txtValue = Text(Box("txtValue", rt, new Vector2(170, 90), new Vector2(-190, -50), new Vector2(1, 1)), "0 ms", 44, Sun);
-        row.txtValue.resizeTextForBestFit = true;
-        row.txtValue.resizeTextMinSize = 24;
-        row.txtValue.resizeTextMaxSize = 44;
+        BestFit(row.txtValue, 24, 44);
         row.btnPlus = Corner(Button("btnPlus", rt, "+", Pill.Sky, new Vector2(100, 100), null, row.ButtonPlus, 60), new Vector2(1, 1), new Vector2(-50, -50));
 
         var bottom = new Vector2(0, 0);

@@ -49,22 +49,16 @@ public static class HouseInterstitialLayout
         Text("txtTag", card, Tag, 34, Orchid, new Vector2(700, 60), new Vector2(-90, CardSize.Y / 2 - 80), TextAnchor.MiddleLeft, outline: false);
 
         ad.txtKind = Text(Box("txtKind", card, new Vector2(860, 90), new Vector2(0, 560)), "", 56, Sun);
-        ad.txtKind.resizeTextForBestFit = true;
-        ad.txtKind.resizeTextMaxSize = 56;
-        ad.txtKind.resizeTextMinSize = 30;
+        BestFit(ad.txtKind, 30, 56);
 
         var glow = Picture("Glow", card, UiArt.Card, new Vector2(680, 680), new Vector2(0, 140), Plum);
         ad.imgArt = Picture("imgArt", glow.rectTransform, UiArt.Song, new Vector2(620, 620), new Vector2(0, 8));
         ad.imgArt.preserveAspect = true;
 
         ad.txtName = Text(Box("txtName", card, new Vector2(860, 130), new Vector2(0, -290)), "", 96, Cream);
-        ad.txtName.resizeTextForBestFit = true;
-        ad.txtName.resizeTextMaxSize = 96;
-        ad.txtName.resizeTextMinSize = 44;
+        BestFit(ad.txtName, 44, 96);
         ad.txtWhere = Text(Box("txtWhere", card, new Vector2(820, 220), new Vector2(0, -470)), "", 44, Cream, outline: false);
-        ad.txtWhere.resizeTextForBestFit = true;
-        ad.txtWhere.resizeTextMaxSize = 44;
-        ad.txtWhere.resizeTextMinSize = 26;
+        BestFit(ad.txtWhere, 26, 44);
         Text("txtFoot", card, "Close this card to get back to the music", 32, Orchid, new Vector2(820, 50), new Vector2(0, -CardSize.Y / 2 + 70), outline: false);
 
         var corner = new Vector2(CardSize.X / 2 - 90, CardSize.Y / 2 - 90);

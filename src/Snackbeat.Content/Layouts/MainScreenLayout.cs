@@ -2,6 +2,7 @@ using System.Numerics;
 using Snackbeat.Content.Art;
 using Snackbeat.Content.Rigs;
 using Snackbeat.Engine;
+using Snackbeat.Engine.Skeletal;
 using Snackbeat.Engine.Tweening;
 using Snackbeat.Engine.UI;
 using static Snackbeat.Content.Layouts.WidgetTemplates;
@@ -167,25 +168,36 @@ public static class MainScreenLayout
     private static RectTransform FromTop(string name, RectTransform page, float top, float height, float width = 1080f) =>
         Box(name, page, new Vector2(width, height), new Vector2(0, -top), Top, Top);
 
+    /// <summary>
+    /// The stage as the main page and the shop's preview show it: the current background's picture standing on the
+    /// bottom of <paramref name="stage"/>, a shade of <paramref name="shadeAlpha"/> over it, and the cast on its floor
+    /// (the speaker with the girl sitting on it, the singer beside them), the rigs named with <paramref name="suffix"/>.
+    /// </summary>
+    public static (Image Picture, SkeletonGraphic Speaker, SkeletonGraphic GF, SkeletonGraphic BF) StageWithCast(
+        RectTransform stage, string pictureName, float shadeAlpha, string suffix)
+    {
+        var picture = Box(pictureName, stage, new Vector2(1080, 1920), new Vector2(0, -560), Bottom, Bottom);
+        var stageImage = picture.gameObject.AddComponent<Image>();
+        stageImage.sprite = ConfigManager.Instance.ListSkinBackground.Count > 0 ? ConfigManager.Instance.ListSkinBackground[0].imgBG : null;
+        stageImage.raycastTarget = false;
+        var shade = Stretch("Shade", stage);
+        var shadeImage = shade.gameObject.AddComponent<Image>();
+        shadeImage.color = new Color(0.118f, 0.078f, 0.2f, shadeAlpha);
+        shadeImage.raycastTarget = false;
+        var cast = Box("GroupCast", stage, new Vector2(900, 0), new Vector2(0, FloorFromBottom), Bottom, Bottom);
+        float k = CastScale * 100f;
+        var speaker = ResultStars.Rig("Speaker" + suffix, cast, CastRigs.Speaker, new Vector2(SpeakerX, 0), CastScale, new Vector2(400, 400) * CastScale);
+        var gf = ResultStars.Rig("GF" + suffix, cast, CastRigs.GF, new Vector2(SpeakerX, CastRigs.SeatHeight * k), CastScale, new Vector2(400, 400) * CastScale);
+        var bf = ResultStars.Rig("BF" + suffix, cast, CastRigs.BF, new Vector2(SingerX, 0), CastScale, new Vector2(400, 460) * CastScale);
+        return (stageImage, speaker, gf, bf);
+    }
+
     private static void BuildMain(MainScreen m, RectTransform page)
     {
         // the stage: the current background's picture, clipped to a band, with the cast on its floor
         var stage = FromTop("Stage", page, 0, StageHeight);
         stage.gameObject.AddComponent<RectMask2D>();
-        var picture = Box("StagePicture", stage, new Vector2(1080, 1920), new Vector2(0, -560), Bottom, Bottom);
-        var stageImage = picture.gameObject.AddComponent<Image>();
-        stageImage.sprite = ConfigManager.Instance.ListSkinBackground.Count > 0 ? ConfigManager.Instance.ListSkinBackground[0].imgBG : null;
-        stageImage.raycastTarget = false;
-        m.imgStageMain = stageImage;
-        var shade = Stretch("Shade", stage);
-        var shadeImage = shade.gameObject.AddComponent<Image>();
-        shadeImage.color = new Color(0.118f, 0.078f, 0.2f, 0.25f);
-        shadeImage.raycastTarget = false;
-        var cast = Box("GroupCast", stage, new Vector2(900, 0), new Vector2(0, FloorFromBottom), Bottom, Bottom);
-        float k = CastScale * 100f;
-        m.skeSpeakerMain = ResultStars.Rig("SpeakerMain", cast, CastRigs.Speaker, new Vector2(SpeakerX, 0), CastScale, new Vector2(400, 400) * CastScale);
-        m.skeGFMain = ResultStars.Rig("GFMain", cast, CastRigs.GF, new Vector2(SpeakerX, CastRigs.SeatHeight * k), CastScale, new Vector2(400, 400) * CastScale);
-        m.skeBFMain = ResultStars.Rig("BFMain", cast, CastRigs.BF, new Vector2(SingerX, 0), CastScale, new Vector2(400, 460) * CastScale);
+        (m.imgStageMain, m.skeSpeakerMain, m.skeGFMain, m.skeBFMain) = StageWithCast(stage, "StagePicture", 0.25f, "Main");
         // the singer turns to the pair beside him
         m.skeBFMain.flipX = true;
 
@@ -251,9 +263,7 @@ public static class MainScreenLayout
         Picture(active, UiArt.ButtonSun);
         item.objActive = active.gameObject;
         item.txtCategory = Text(Box("TxtCategory", rt, new Vector2(MainScreen.CategoryWidth - 40, 70), new Vector2(0, 6)), "", 40, Color.white);
-        item.txtCategory.resizeTextForBestFit = true;
-        item.txtCategory.resizeTextMaxSize = 40;
-        item.txtCategory.resizeTextMinSize = 20;
+        BestFit(item.txtCategory, 20, 40);
         item.objNotifi = Picture("ObjNotifi", rt, UiArt.Dot, new Vector2(40, 40), new Vector2(MainScreen.CategoryWidth / 2 - 14, 34)).gameObject;
         item.objNotifi.SetActive(false);
         item.objNotifiFake = Picture("ObjNotifiFake", active, UiArt.Dot, new Vector2(40, 40), new Vector2(MainScreen.CategoryWidth / 2 - 14, 34)).gameObject;
@@ -337,9 +347,7 @@ public static class MainScreenLayout
         IconButton("OnClickPreview", card, UiArt.Song, Pill.Sky, new Vector2(104, 104), 70, new Vector2(-440, 2), item.OnClickPreview);
 
         var name = Text(Box("TxtName", card, new Vector2(440, 60), new Vector2(-145, 24)), "", 44, Color.white, TextAnchor.MiddleLeft);
-        name.resizeTextForBestFit = true;
-        name.resizeTextMaxSize = 44;
-        name.resizeTextMinSize = 26;
+        BestFit(name, 26, 44);
 
         // three stars per difficulty, in the difficulty's colour over empty slots
         var stars = new GameObject?[3][];
@@ -396,9 +404,7 @@ public static class MainScreenLayout
         Picture("Note", disc.transform, UiArt.Song, new Vector2(170, 170), new Vector2(0, 6));
         Text(Box("Caption", card, new Vector2(600, 50), new Vector2(110, 200)), "Today's free song", 36, Sun, TextAnchor.MiddleLeft);
         m.txtHunterSongName = Text(Box("TxtHunterSongName", card, new Vector2(600, 90), new Vector2(110, 140)), "", 64, Color.white, TextAnchor.MiddleLeft);
-        m.txtHunterSongName.resizeTextForBestFit = true;
-        m.txtHunterSongName.resizeTextMaxSize = 60;
-        m.txtHunterSongName.resizeTextMinSize = 30;
+        BestFit(m.txtHunterSongName, 30, 60);
 
         m.imgBtnHunterPlay = IconButton("OnClickHunterPlay", card, UiArt.Pause, Pill.Sky, new Vector2(120, 120), 76, new Vector2(-120, 40),
             m.OnClickHunterPlay, iconName: "ImgBtnHunterPlay").Icon;

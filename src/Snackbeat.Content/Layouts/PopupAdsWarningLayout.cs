@@ -23,10 +23,7 @@ public static class PopupAdsWarningLayout
         var p = go.AddComponent<PopupAdsWarning>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, new Vector2(820, 560), new Vector2(0, 40));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, new Vector2(820, 560), new Vector2(0, 40));
         var badge = Picture("NoteBack", card, UiArt.Card, new Vector2(170, 170), new Vector2(0, 200), Orchid);
         Picture("Note", badge.rectTransform, UiArt.Song, new Vector2(120, 120), new Vector2(0, 8));
         Text("txtHeadline", card, Headline, 72, Sun, new Vector2(740, 100), new Vector2(0, 45));

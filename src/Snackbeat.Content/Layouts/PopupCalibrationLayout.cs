@@ -22,15 +22,10 @@ public static class PopupCalibrationLayout
         var p = go.AddComponent<PopupCalibration>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, new Vector2(880, 1360), new Vector2(0, 0));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, new Vector2(880, 1360), new Vector2(0, 0));
         Text(Box("Title", card, new Vector2(760, 100), new Vector2(0, 560)), "Audio offset", 76, Sun);
         p.txtHint = Text(Box("txtHint", card, new Vector2(760, 90), new Vector2(0, 450)), "", 42, Cream);
-        p.txtHint.resizeTextForBestFit = true;
-        p.txtHint.resizeTextMinSize = 26;
-        p.txtHint.resizeTextMaxSize = 42;
+        BestFit(p.txtHint, 26, 42);
 
         // the pad takes the press itself: a tap counts when the finger goes down
         var pad = Box("tfPad", card, new Vector2(440, 440), new Vector2(0, 140));

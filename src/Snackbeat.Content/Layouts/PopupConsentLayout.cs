@@ -22,10 +22,7 @@ public static class PopupConsentLayout
         var p = go.AddComponent<PopupConsent>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, new Vector2(920, 900), new Vector2(0, -400));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, new Vector2(920, 900), new Vector2(0, -400));
         p.title = Text(Box("title", card, new Vector2(820, 200), new Vector2(0, 300)), "", 64, Sun);
         Text("Body", card, Body, 42, Cream, new Vector2(800, 280), new Vector2(0, 70), outline: false);
         Button("btnAgree", card, "AGREE", Pill.Mint, new Vector2(620, 150), new Vector2(0, -150), p.OnClickAgree, 60);

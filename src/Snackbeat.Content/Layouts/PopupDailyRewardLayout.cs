@@ -25,10 +25,7 @@ public static class PopupDailyRewardLayout
         var p = go.AddComponent<PopupDailyReward>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 0));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 0));
         Picture("Gift", card, UiArt.Gift, new Vector2(200, 200), new Vector2(0, 700));
         Text("Title", card, "Daily Reward", 84, Sun, new Vector2(760, 110), new Vector2(0, 570));
         Text("Line", card, "Come back every day for a gift!", 40, Cream, new Vector2(840, 70), new Vector2(0, 495), outline: false);
@@ -46,10 +43,7 @@ public static class PopupDailyRewardLayout
         p.btnClaim = Button("btnClaim", card, "CLAIM", Pill.Mint, new Vector2(560, 160), new Vector2(0, -520), p.OnClickClaim, 64).gameObject;
         p.btnAds = Button("btnAds", card, "BONUS CLAIM", Pill.Sun, new Vector2(560, 160), new Vector2(0, -520), p.OnClickAds, 56).gameObject;
         // the bonus leads with a play mark, as every bonus button does
-        Picture("Play", p.btnAds.transform, UiArt.Play, new Vector2(80, 80), new Vector2(-205, 8));
-        var caption = (RectTransform)p.btnAds.transform.Find("Caption")!;
-        caption.anchoredPosition += new Vector2(45, 0);
-        caption.sizeDelta -= new Vector2(110, 0);
+        PopupParts.LeadingMark(p.btnAds.transform, "Play", UiArt.Play, 80, -205, 45, 110);
         p.btnAds.SetActive(false);
 
         PopupParts.CloseButton(card, p.Close);

@@ -27,10 +27,7 @@ public static class PopupLuckyWheelLayout
         var p = go.AddComponent<PopupLuckyWheel>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 0));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 0));
         Text("Title", card, "Lucky Wheel", 84, Sun, new Vector2(700, 110), new Vector2(0, 680));
         var (counter, coin) = GoldCounter("Gold", card, new Vector2(300, 84), new Vector2(60, -230), new Vector2(0, 1));
         counter.gameObject.SetActive(true);
@@ -50,10 +47,7 @@ public static class PopupLuckyWheelLayout
         plate.gameObject.SetActive(false);
 
         p.btnAds = Button("btnAds", card, "BONUS SPIN", Pill.Sun, new Vector2(600, 150), new Vector2(0, -575), p.ButtonAds, 56);
-        Picture("Play", p.btnAds.transform, UiArt.Play, new Vector2(80, 80), new Vector2(-215, 8));
-        var caption = (RectTransform)p.btnAds.transform.Find("Caption")!;
-        caption.anchoredPosition += new Vector2(45, 0);
-        caption.sizeDelta -= new Vector2(110, 0);
+        PopupParts.LeadingMark(p.btnAds.transform, "Play", UiArt.Play, 80, -215, 45, 110);
 
         p.btnClose = PopupParts.CloseButton(card, p.Close);
 

@@ -31,14 +31,9 @@ public static class PopupLuckyWheelRewardLayout
         p.root = canvas;
         p.strTitle = (string[])Titles.Clone();
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 20));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 20));
         p.txtTitle = Text(Box("txtTitle", card, new Vector2(740, 120), new Vector2(0, 380)), "", 64, Sun);
-        p.txtTitle.resizeTextForBestFit = true;
-        p.txtTitle.resizeTextMaxSize = 64;
-        p.txtTitle.resizeTextMinSize = 32;
+        BestFit(p.txtTitle, 32, 64);
 
         var frame = Picture("Frame", card, UiArt.Card, new Vector2(420, 420), new Vector2(0, 70), Grape);
         Picture("Glow", frame.rectTransform, UiArt.DayTileActive, new Vector2(420, 420), new Vector2(0, 0));
@@ -46,9 +41,7 @@ public static class PopupLuckyWheelRewardLayout
         p.imgReward.preserveAspect = true;
 
         p.txtCount = Text(Box("txtCount", card, new Vector2(740, 100), new Vector2(0, -220)), "", 68, Cream);
-        p.txtCount.resizeTextForBestFit = true;
-        p.txtCount.resizeTextMaxSize = 68;
-        p.txtCount.resizeTextMinSize = 32;
+        BestFit(p.txtCount, 32, 68);
 
         Button("btnClose", card, "COLLECT", Pill.Mint, new Vector2(520, 150), new Vector2(0, -375), p.Close, 60);
 

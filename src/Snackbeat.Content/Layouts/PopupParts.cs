@@ -6,7 +6,7 @@ using static Snackbeat.Content.Layouts.WidgetTemplates;
 
 namespace Snackbeat.Content.Layouts;
 
-/// <summary>Pieces the small popups share: the card's pop-in animator and the round icon buttons.</summary>
+/// <summary>Pieces the small popups share: the dimmed card, its pop-in animator, the round icon buttons and the marks before captions.</summary>
 public static class PopupParts
 {
     /// <summary>
@@ -28,6 +28,18 @@ public static class PopupParts
         anim.popup = card;
         anim.rootGraphic = group;
         return anim;
+    }
+
+    /// <summary>
+    /// The screen dimmed behind a popup (the dim takes every touch that misses the card) and the popup's dark card of
+    /// <paramref name="size"/> at <paramref name="position"/> from the middle, given back to be filled.
+    /// </summary>
+    public static RectTransform DimmedCard(RectTransform rt, Vector2 size, Vector2 position)
+    {
+        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
+        var card = Box("Card", rt, size, position);
+        Picture(card, UiArt.CardDark);
+        return card;
     }
 
     /// <summary>
@@ -60,6 +72,20 @@ public static class PopupParts
         go.SetActive(true);
         button.Setup();
         return button;
+    }
+
+    /// <summary>
+    /// A mark, named <paramref name="name"/>, that leads a pill button's caption (the bonus's play mark, the lock of a song to try): the mark sits
+    /// <paramref name="side"/> wide at <paramref name="markX"/>, and the caption moves right by
+    /// <paramref name="captionShift"/> and narrows by <paramref name="captionShrink"/> to make room for it.
+    /// </summary>
+    public static Image LeadingMark(Transform button, string name, string art, float side, float markX, float captionShift, float captionShrink)
+    {
+        var mark = Picture(name, button, art, new Vector2(side, side), new Vector2(markX, 8));
+        var caption = (RectTransform)button.Find("Caption")!;
+        caption.anchoredPosition += new Vector2(captionShift, 0);
+        caption.sizeDelta -= new Vector2(captionShrink, 0);
+        return mark;
     }
 
     /// <summary>The close button in a card's top right corner, named as scripts tap it.</summary>

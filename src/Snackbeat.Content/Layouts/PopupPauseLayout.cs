@@ -21,10 +21,7 @@ public static class PopupPauseLayout
         p.openSound = TYPE_SOUND.NONE;
         var rt = go.rectTransform!;
         // the dim takes the pointer, so nothing on the stage is touched while paused
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, new Vector2(820, 860), new Vector2(0, 0));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, new Vector2(820, 860), new Vector2(0, 0));
         Picture("Icon", card, UiArt.Pause, new Vector2(150, 150), new Vector2(0, 300));
         Text(Box("Title", card, new Vector2(700, 100), new Vector2(0, 180)), "Paused", 80, Sun);
         Button("ButtonResume", card, "RESUME", Pill.Mint, new Vector2(560, 140), new Vector2(0, 20), p.ButtonResume, 56);

@@ -25,16 +25,11 @@ public static class PopupPlayMusicLayout
         p.root = canvas;
         var rt = go.rectTransform!;
         // the dim takes the pointer: the list beneath is not touched while the popup is open
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 40));
-        Picture(card, UiArt.CardDark);
+        var card = DimmedCard(rt, CardSize, new Vector2(0, 40));
         var note = Picture("NoteBack", card, UiArt.Card, new Vector2(200, 200), new Vector2(0, 380), Grape);
         Picture("Note", note.rectTransform, UiArt.Song, new Vector2(150, 150), new Vector2(0, 10));
         p.txtSongName = Text(Box("txtSongName", card, new Vector2(800, 110), new Vector2(0, 205)), "", 72, Sun);
-        p.txtSongName.resizeTextForBestFit = true;
-        p.txtSongName.resizeTextMaxSize = 72;
-        p.txtSongName.resizeTextMinSize = 36;
+        BestFit(p.txtSongName, 36, 72);
         Text("Caption", card, "Song preview", 38, Cream, new Vector2(600, 60), new Vector2(0, 135), outline: false);
 
         p.sprBtnPlay = [UiArt.Sprite(UiArt.Play), UiArt.Sprite(UiArt.Pause)];
@@ -49,10 +44,7 @@ public static class PopupPlayMusicLayout
         p.btnPlayGame = Button("btnPlayGame", card, "PLAY", Pill.Mint, new Vector2(560, 150), new Vector2(0, -390), p.OnClickPlayGame, 60).gameObject;
         p.btnPlayAds = Button("btnPlayAds", card, "TRY ONCE", Pill.Sun, new Vector2(560, 150), new Vector2(0, -390), p.OnClickPlayGameAds, 60).gameObject;
         // the lock leads the caption, which moves over to make room for it
-        Picture("Lock", p.btnPlayAds.transform, UiArt.Lock, new Vector2(86, 86), new Vector2(-200, 8));
-        var caption = (RectTransform)p.btnPlayAds.transform.Find("Caption")!;
-        caption.anchoredPosition += new Vector2(50, 0);
-        caption.sizeDelta -= new Vector2(140, 0);
+        LeadingMark(p.btnPlayAds.transform, "Lock", UiArt.Lock, 86, -200, 50, 140);
         p.btnPlayAds.SetActive(false);
 
         CloseButton(card, p.Close);

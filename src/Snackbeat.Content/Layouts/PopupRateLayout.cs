@@ -22,10 +22,7 @@ public static class PopupRateLayout
         var p = go.AddComponent<PopupRate>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 40));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 40));
         Picture("Icon", card, UiArt.Heart, new Vector2(130, 130), new Vector2(0, 300));
         Text(Box("Title", card, new Vector2(800, 100), new Vector2(0, 180)), "Enjoying Snackbeat?", 72, Sun);
         Text("Body", card, "Tap a star to tell us how much!", 44, Cream, new Vector2(800, 70), new Vector2(0, 90), outline: false);

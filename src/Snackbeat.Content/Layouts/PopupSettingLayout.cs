@@ -25,10 +25,7 @@ public static class PopupSettingLayout
         var p = go.AddComponent<PopupSetting>();
         p.root = canvas;
         var rt = go.rectTransform!;
-        Picture(Stretch("Dim", rt), UiArt.Dim, raycast: true);
-
-        var card = Box("Card", rt, CardSize, new Vector2(0, 20));
-        Picture(card, UiArt.CardDark);
+        var card = PopupParts.DimmedCard(rt, CardSize, new Vector2(0, 20));
         Picture("Icon", card, UiArt.Settings, new Vector2(120, 120), new Vector2(-250, 420));
         Text(Box("Title", card, new Vector2(440, 110), new Vector2(70, 420)), "Settings", 84, Sun, TextAnchor.MiddleLeft);
 
@@ -60,19 +57,7 @@ public static class PopupSettingLayout
     private static Slider SliderRow(string name, RectTransform card, string icon, string caption, Color fill, float y)
     {
         var row = Row(caption, card, icon, caption, y, captionY: 30f);
-        var rt = Box(name, row, new Vector2(600, 64), new Vector2(70, -40));
-        Picture(rt, UiArt.ProgressFrame, raycast: true);
-        var slider = rt.gameObject.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-        var fillArea = Stretch("FillArea", rt, 8f);
-        var bar = Stretch("Fill", fillArea);
-        Picture(bar, UiArt.ProgressFill, fill);
-        var handleArea = Stretch("HandleArea", rt);
-        handleArea.sizeDelta = new Vector2(-56, 0); // the knob stops at the ends of the trough, not past them
-        var handle = Box("Handle", handleArea, new Vector2(88, 88));
-        Picture(handle, UiArt.Knob);
-        slider.fillRect = bar;
-        slider.handleRect = handle;
+        var slider = SliderBar(name, row, new Vector2(600, 64), new Vector2(70, -40), fill, 88f);
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.SetValueWithoutNotify(1f);

@@ -32,9 +32,7 @@ public static class PopupWarningLayout
         var card = Box("Card", rt, new Vector2(880, 180), new Vector2(0, -660));
         Picture(card, UiArt.Card, Cherry);
         p.MessageText = Text(Box("MessageText", card, new Vector2(800, 110), new Vector2(0, 6)), "", 54, Color.white);
-        p.MessageText.resizeTextForBestFit = true;
-        p.MessageText.resizeTextMaxSize = 54;
-        p.MessageText.resizeTextMinSize = 28;
+        BestFit(p.MessageText, 28, 54);
 
         p.panelAnimator = PopupParts.PopIn(go, card, group, 0.3f, 0.2f);
         return p;

@@ -76,20 +76,7 @@ public static class ShopLayout
         // the look: the stage picture with the cast standing on its floor, as on the main page
         var skin = Stretch("ObjShopViewSkin", preview);
         m.objShopViewSkin = skin.gameObject;
-        var picture = Box("ImgBgShop", skin, new Vector2(1080, 1920), new Vector2(0, -560), Bottom, Bottom);
-        var stage = picture.gameObject.AddComponent<Image>();
-        stage.sprite = ConfigManager.Instance.ListSkinBackground.Count > 0 ? ConfigManager.Instance.ListSkinBackground[0].imgBG : null;
-        stage.raycastTarget = false;
-        m.imgBgShop = stage;
-        var shade = Stretch("Shade", skin);
-        var shadeImage = shade.gameObject.AddComponent<Image>();
-        shadeImage.color = new Color(0.118f, 0.078f, 0.2f, 0.2f);
-        shadeImage.raycastTarget = false;
-        var cast = Box("GroupCast", skin, new Vector2(900, 0), new Vector2(0, MainScreenLayout.FloorFromBottom), Bottom, Bottom);
-        float s = MainScreenLayout.CastScale, k = s * 100f;
-        m.skeSpeakerShop = ResultStars.Rig("SpeakerShop", cast, CastRigs.Speaker, new Vector2(MainScreenLayout.SpeakerX, 0), s, new Vector2(400, 400) * s);
-        m.skeGFShop = ResultStars.Rig("GFShop", cast, CastRigs.GF, new Vector2(MainScreenLayout.SpeakerX, CastRigs.SeatHeight * k), s, new Vector2(400, 400) * s);
-        m.skeBFShop = ResultStars.Rig("BFShop", cast, CastRigs.BF, new Vector2(MainScreenLayout.SingerX, 0), s, new Vector2(400, 460) * s);
+        (m.imgBgShop, m.skeSpeakerShop, m.skeGFShop, m.skeBFShop) = MainScreenLayout.StageWithCast(skin, "ImgBgShop", 0.2f, "Shop");
         m.skeBFShop.flipX = true;
 
         // the snacks: four columns of the play with the food falling down them to the catch line
@@ -175,9 +162,7 @@ public static class ShopLayout
         var buy = Button("objBuy", rt, "", Pill.Sun, new Vector2(224, 112), new Vector2(118, -24), item.OnClickBuy);
         Picture("Gold", buy.transform, UiArt.Gold, new Vector2(58, 58), new Vector2(-58, 8));
         item.txtCountGold = Text(Box("TxtCountGold", buy.transform, new Vector2(130, 60), new Vector2(28, 8)), "", 40, Color.white);
-        item.txtCountGold.resizeTextForBestFit = true;
-        item.txtCountGold.resizeTextMaxSize = 40;
-        item.txtCountGold.resizeTextMinSize = 22;
+        BestFit(item.txtCountGold, 22, 40);
         Text(Box("Hint", buy.transform, new Vector2(224, 44), new Vector2(0, 86)), "Buy", 30, Cream);
         item.objBuy = buy.gameObject;
 

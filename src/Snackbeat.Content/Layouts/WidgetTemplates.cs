@@ -106,6 +106,15 @@ public static class WidgetTemplates
         return t;
     }
 
+    /// <summary>The text shrinks to fit its box, from <paramref name="max"/> down to <paramref name="min"/> at the least.</summary>
+    public static Text BestFit(Text t, int min, int max)
+    {
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = min;
+        t.resizeTextMaxSize = max;
+        return t;
+    }
+
     public static Text Text(string name, Transform parent, string text, int size, Color color, Vector2 boxSize, Vector2? position = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool outline = true) =>
         Text(Box(name, parent, boxSize, position), text, size, color, alignment, outline);
@@ -186,9 +195,7 @@ public static class WidgetTemplates
         button.spriteState = new SpriteState { pressedSprite = UiArt.Sprite(down), disabledSprite = UiArt.Sprite(down) };
         // the caption sits on the body, which stands 16 px above the lip
         var label = Label(Box("Caption", rt, new Vector2(size.X - 40, size.Y - 24), new Vector2(0, 6)), caption, fontSize, Color.white);
-        label.txtRich!.resizeTextForBestFit = true;
-        label.txtRich.resizeTextMaxSize = fontSize;
-        label.txtRich.resizeTextMinSize = 16;
+        BestFit(label.txtRich!, 16, fontSize);
         if (onClick != null) button.onClick.AddListener(onClick);
         go.SetActive(true);
         button.Setup();
@@ -259,6 +266,28 @@ public static class WidgetTemplates
             bar.Thumb = Picture("Thumb", holder, UiArt.Knob, new Vector2(72, 72));
         }
         return bar;
+    }
+
+    /// <summary>
+    /// A slider in the kit's trough: the fill bar in <paramref name="fill"/> and the knob, <paramref name="knob"/> wide,
+    /// riding on its end; the whole trough takes the pointer. Its value is the caller's to set.
+    /// </summary>
+    public static Slider SliderBar(string name, Transform parent, Vector2 size, Vector2 position, Color fill, float knob)
+    {
+        var rt = Box(name, parent, size, position);
+        Picture(rt, UiArt.ProgressFrame, raycast: true);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.transition = Selectable.Transition.None;
+        var fillArea = Stretch("FillArea", rt, 8f);
+        var bar = Stretch("Fill", fillArea);
+        Picture(bar, UiArt.ProgressFill, fill);
+        var handleArea = Stretch("HandleArea", rt);
+        handleArea.sizeDelta = new Vector2(-56, 0); // the knob stops at the ends of the trough, not past them
+        var handle = Box("Handle", handleArea, new Vector2(knob, knob));
+        Picture(handle, UiArt.Knob);
+        slider.fillRect = bar;
+        slider.handleRect = handle;
+        return slider;
     }
 
     /// <summary>A toggle: the kit's box with its check mark shown while on, and a caption; a click selects it.</summary>

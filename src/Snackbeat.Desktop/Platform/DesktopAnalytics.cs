@@ -79,9 +79,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IDisposable
                 Debug.LogWarning($"The analytics instance id in {path} is damaged; a new one is made");
             }
             string id = NewId();
-            string temp = path + ".tmp";
-            System.IO.File.WriteAllText(temp, id + "\n");
-            System.IO.File.Move(temp, path, overwrite: true);
+            AtomicFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(id + "\n"));
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -281,9 +281,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         }
         try
         {
-            string temp = _stateFile + ".tmp";
-            File.WriteAllText(temp, state.ToJsonString(s_indented) + "\n");
-            File.Move(temp, _stateFile, overwrite: true);
+            AtomicFile.Replace(_stateFile, System.Text.Encoding.UTF8.GetBytes(state.ToJsonString(s_indented) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -28,16 +28,8 @@ public static class DesktopServices
             dataFolder is not null && keepFiles ? Path.Combine(dataFolder, "reminders.json") : null, clock, new FreedesktopNotifier());
         notifications.Start();
         var ads = new HouseAdNetwork(HouseAdArt.Make, HouseInterstitialLayout.Build);
-        if (dataFolder is null)
-            return new()
-            {
-                Clock = clock,
-                Browser = new DesktopBrowser(),
-                Network = new DesktopNetwork(),
-                AdMediation = ads,
-                Notifications = notifications,
-                Haptics = new DesktopHaptics(),
-            };
+        // without a data folder the files' services stay the game's own defaults
+        var defaults = new PlatformServices();
         string? files = keepFiles ? dataFolder : null;
         return new()
         {
@@ -47,11 +39,12 @@ public static class DesktopServices
             AdMediation = ads,
             Notifications = notifications,
             Haptics = new DesktopHaptics(),
-            Analytics = new DesktopAnalytics(files, clock),
-            Cloud = new DesktopCloudPlatform(dataFolder, waited),
-            RemoteConfig = new DesktopRemoteConfig(Path.Combine(dataFolder, DesktopRemoteConfig.FileName), remoteConfigSource, clock, keepFiles, waited: waited),
+            Analytics = dataFolder is null ? defaults.Analytics : new DesktopAnalytics(files, clock),
+            Cloud = dataFolder is null ? defaults.Cloud : new DesktopCloudPlatform(dataFolder, waited),
+            RemoteConfig = dataFolder is null ? defaults.RemoteConfig
+                : new DesktopRemoteConfig(Path.Combine(dataFolder, DesktopRemoteConfig.FileName), remoteConfigSource, clock, keepFiles, waited: waited),
             Messaging = new NoMessaging(), // the desktop has no push messaging: the messaging client never receives a token
-            Attribution = new DesktopAttribution(files, clock),
+            Attribution = dataFolder is null ? defaults.Attribution : new DesktopAttribution(files, clock),
         };
     }
 

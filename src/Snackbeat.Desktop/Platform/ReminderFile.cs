@@ -115,35 +115,23 @@ public sealed class ReminderFile
     /// <summary>Replaces the file with these reminders; false (logged) when it cannot be written, the old file kept.</summary>
     public bool Write(IEnumerable<DesktopReminder> reminders, int nextId)
     {
-        byte[] bytes = Serialize(reminders, nextId);
-        string tmp = FilePath + ".tmp";
         try
         {
-            if (Path.GetDirectoryName(FilePath) is { } dir) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, Serialize(reminders, nextId));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Reminders: saving {FilePath} failed ({e.Message}); the previous file is kept");
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }
 
     private void MoveAside()
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
+            string target = AtomicFile.MoveAside(FilePath, "corrupt");
             Debug.LogWarning($"Reminders: the damaged file was moved to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -135,14 +135,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void MoveAside(string reason)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.{reason}-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.{reason}-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
-            MovedAsidePath = target;
-            Debug.LogWarning($"Preferences: the damaged file was moved to {target}");
+            MovedAsidePath = AtomicFile.MoveAside(FilePath, reason);
+            Debug.LogWarning($"Preferences: the damaged file was moved to {MovedAsidePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,24 +161,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public override bool Save()
     {
         base.Save();
-        byte[] bytes = Serialize();
-        string? dir = Path.GetDirectoryName(FilePath);
-        string tmp = FilePath + ".tmp";
         try
         {
-            if (dir is not null) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, Serialize());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Preferences: saving {FilePath} failed ({e.Message}); the previous file is kept");
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

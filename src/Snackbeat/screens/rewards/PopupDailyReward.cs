@@ -1,4 +1,3 @@
-using System.Collections;
 using Snackbeat.Engine.UI;
 
 namespace Snackbeat;
@@ -33,7 +32,8 @@ public class PopupDailyReward : UIPanel
     public int[] lsReward = (int[])Rewards.Clone();
     public TimeSpan tp;
 
-    private Coroutine? _corCountDown;
+    private CountDownTicker? _countDown;
+    private CountDownTicker Ticker => _countDown ??= new CountDownTicker(this, CountDown);
 
     public override UI_PANEL GetID() => UI_PANEL.PopupDailyReward;
 
@@ -70,18 +70,7 @@ public class PopupDailyReward : UIPanel
         StopCountDown();
         if (!canClaim)
         {
-            _corCountDown = StartCoroutine(ICountDown());
-            CountDown();
-        }
-    }
-
-    private IEnumerator ICountDown()
-    {
-        var second = new WaitForSecondsRealtime(1f);
-        while (true)
-        {
-            yield return second;
-            CountDown();
+            Ticker.Start();
         }
     }
 
@@ -100,14 +89,10 @@ public class PopupDailyReward : UIPanel
             return;
         }
         tp = now.Date.AddDays(1) - now;
-        if (txtTime) txtTime!.text = tp.ToString(GameConst.DATETIME);
+        CountDownTicker.Show(txtTime, tp);
     }
 
-    private void StopCountDown()
-    {
-        if (_corCountDown is not null) StopCoroutine(_corCountDown);
-        _corCountDown = null;
-    }
+    private void StopCountDown() => _countDown?.Stop();
 
     public void OnClickClaim()
     {

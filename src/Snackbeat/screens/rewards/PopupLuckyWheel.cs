@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Snackbeat.Engine.Tweening;
 using Snackbeat.Engine.UI;
@@ -46,7 +45,8 @@ public class PopupLuckyWheel : UIPanel
     /// <summary>From a spin's press until the buttons come back.</summary>
     public bool isSpinning;
 
-    private Coroutine? _corCountDown;
+    private CountDownTicker? _countDown;
+    private CountDownTicker Ticker => _countDown ??= new CountDownTicker(this, CountDown);
 
     public override UI_PANEL GetID() => UI_PANEL.PopupLuckyWheel;
 
@@ -80,8 +80,7 @@ public class PopupLuckyWheel : UIPanel
         if (btnFree) SetActive(btnFree!.gameObject, due);
         if (!due)
         {
-            _corCountDown = StartCoroutine(ICountDown());
-            CountDown();
+            Ticker.Start();
         }
         SetActiveButton(!isSpinning);
     }
@@ -91,16 +90,6 @@ public class PopupLuckyWheel : UIPanel
         if (btnFree) btnFree!.interactable = isActive;
         if (btnAds) btnAds!.interactable = isActive;
         if (btnClose) btnClose!.interactable = isActive;
-    }
-
-    private IEnumerator ICountDown()
-    {
-        var second = new WaitForSecondsRealtime(1f);
-        while (true)
-        {
-            yield return second;
-            CountDown();
-        }
     }
 
     /// <summary>
@@ -117,14 +106,10 @@ public class PopupLuckyWheel : UIPanel
         }
         tp = GM.Data.TimeLuckyWheel.AddHours(FreeSpinHours) - Now;
         if (tp < TimeSpan.Zero) tp = TimeSpan.Zero;
-        if (txtCountDown) txtCountDown!.text = tp.ToString(GameConst.DATETIME);
+        CountDownTicker.Show(txtCountDown, tp);
     }
 
-    private void StopCountDown()
-    {
-        if (_corCountDown is not null) StopCoroutine(_corCountDown);
-        _corCountDown = null;
-    }
+    private void StopCountDown() => _countDown?.Stop();
 
     public void ButtonFree()
     {
