@@ -45,6 +45,9 @@ public sealed class GameHost
         SkiaRenderer? shots = null;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
         {
+            // frames run as fast as they can, but not away from sounds still being made in the background: on a busy
+            // machine a song's music could otherwise take thousands of game seconds to arrive
+            if (AudioClip.loadsInFlight > 0) Thread.Sleep(1);
             Input.Apply(default);
             if (_script is not null)
             {

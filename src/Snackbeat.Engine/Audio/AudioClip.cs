@@ -127,7 +127,23 @@ public sealed class AudioClip : EngineObject
         }), lengthSamples);
     }
 
-    public AudioDataLoadState loadState { get; private set; }
+    public AudioDataLoadState loadState
+    {
+        get => _loadState;
+        private set
+        {
+            if (value == _loadState) return;
+            if (value == AudioDataLoadState.Loading) Interlocked.Increment(ref s_loading);
+            else if (_loadState == AudioDataLoadState.Loading) Interlocked.Decrement(ref s_loading);
+            _loadState = value;
+        }
+    }
+
+    private AudioDataLoadState _loadState;
+    private static int s_loading;
+
+    /// <summary>How many clips are loading now, their data still being read or made in the background.</summary>
+    public static int loadsInFlight => Volatile.Read(ref s_loading);
 
     /// <summary>Length in frames (samples per channel).</summary>
     public int samples => _data is not null ? _data.Length / AudioSettings.Channels : _declaredFrames;

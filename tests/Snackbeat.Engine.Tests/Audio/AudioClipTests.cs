@@ -92,4 +92,26 @@ public class AudioClipTests : AudioTest
         Assert.Equal(4800, clip.samples);
         Assert.Equal(0, Errors("failed"));
     }
+
+    [Fact]
+    public void A_clip_counts_as_loading_from_its_request_until_it_is_answered_or_dropped()
+    {
+        var requests = new List<AudioClipRequest>();
+        var a = AudioClip.Create("a", requests.Add);
+        var b = AudioClip.Create("b", requests.Add);
+        int before = AudioClip.loadsInFlight;
+        a.LoadAudioData();
+        b.LoadAudioData();
+        a.LoadAudioData(); // asked again while loading: still one load
+        Assert.Equal(before + 2, AudioClip.loadsInFlight);
+
+        requests[0].Complete(TestClips.RampData(0.1));
+        Frames(1);
+        Assert.Equal(before + 1, AudioClip.loadsInFlight);
+        Assert.True(b.UnloadAudioData());
+        Assert.Equal(before, AudioClip.loadsInFlight);
+        requests[1].Fail("answered after it was dropped");
+        Frames(1);
+        Assert.Equal(before, AudioClip.loadsInFlight);
+    }
 }
