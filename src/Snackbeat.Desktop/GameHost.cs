@@ -35,6 +35,33 @@ public sealed class GameHost
 
     public int Run() => _options.Headless ? RunHeadless() : RunWindow();
 
+    private readonly Stopwatch _loadingFor = new();
+    private long _loadingToldAtMs;
+
+    /// <summary>
+    /// Holds the frame until <paramref name="dt"/> has passed on the clock, or the sounds being made are ready; when
+    /// that goes on long, the log names what is waited for, every half minute.
+    /// </summary>
+    private void KeepToTheClockWhileLoading(float dt)
+    {
+        if (AudioClip.loadsInFlight == 0)
+        {
+            _loadingFor.Reset();
+            _loadingToldAtMs = 0;
+            return;
+        }
+        _loadingFor.Start();
+        long until = Environment.TickCount64 + (long)Math.Ceiling(dt * 1000);
+        do Thread.Sleep(1);
+        while (AudioClip.loadsInFlight > 0 && Environment.TickCount64 < until);
+        long waited = _loadingFor.ElapsedMilliseconds;
+        if (waited - _loadingToldAtMs >= 30_000)
+        {
+            _loadingToldAtMs = waited;
+            Engine.Debug.Log($"Headless: still waiting after {waited / 1000} s for sounds being made: {string.Join(", ", AudioClip.LoadingNames())}");
+        }
+    }
+
     private int RunHeadless()
     {
         Screen.width = DefaultWidth;
@@ -45,9 +72,9 @@ public sealed class GameHost
         SkiaRenderer? shots = null;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
         {
-            // frames run as fast as they can, but not away from sounds still being made in the background: on a busy
-            // machine a song's music could otherwise take thousands of game seconds to arrive
-            if (AudioClip.loadsInFlight > 0) Thread.Sleep(1);
+            // frames run as fast as they can, but no faster than the clock while sounds are still being made in the
+            // background: on a busy machine a song's music could otherwise take thousands of game seconds to arrive
+            KeepToTheClockWhileLoading(dt);
             Input.Apply(default);
             if (_script is not null)
             {

@@ -16,9 +16,9 @@ public sealed class ScriptedRunTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    // A script's waits count the run's own time, which a headless run spends as fast as it can, also while a song's
-    // music is still being made in the background: on a busy machine that takes many game seconds, so the waits for
-    // a song's end are hang guards (3000 s) rather than the song's length.
+    // A script's waits count the run's own time, which a headless run spends as fast as it can, and at the clock's
+    // pace while a song's music is still being made in the background: on a busy machine that takes a while, so the
+    // waits for a song's end are hang guards (900 s) rather than the song's length.
     private string Script(string text)
     {
         string path = Path.Combine(_dir, "script.txt");
@@ -55,7 +55,7 @@ public sealed class ScriptedRunTests : IDisposable
         string win = Path.Combine(_dir, "win.png");
         var script = Script($"""
             # the bot presses start and plays; the script takes over on the win screen
-            0 wait "you win!" 3000
+            0 wait "you win!" 900
             +0 wait btnTutHome 10      # once the win screen's touch blocker has gone
             +0 shot "{win}"
             +0 tap btnTutHome
@@ -80,7 +80,7 @@ public sealed class ScriptedRunTests : IDisposable
             0 wait btnAgree 20
             +0.2 tap btnAgree
             # the tutorial song opens by itself; its win offers only home
-            +0 wait btnTutHome 3000
+            +0 wait btnTutHome 900
             +0.5 tap btnTutHome
             # home at step 1: the daily reward opens; its first day is claimed and announced, and closing it lifts
             # the second song's row above the blocker
@@ -93,10 +93,10 @@ public sealed class ScriptedRunTests : IDisposable
             +1 shot "{step2}"
             +0 tap OnClickPlay
             # that song's win pays the tutorial's stage, announced over the screen
-            +0 wait "New stage unlocked!" 3000
+            +0 wait "New stage unlocked!" 900
             +0.5 tap btnClose
             # that song's win is the last of the tutorial's: only home again, then the hint at the shop tab
-            +0 wait btnTutHome 3000
+            +0 wait btnTutHome 900
             +0.5 tap btnTutHome
             +0 wait objTut3 20
             +0 wait OnClickShop 10
@@ -155,7 +155,7 @@ public sealed class ScriptedRunTests : IDisposable
             0 wait btnAgree 20
             +0.2 tap btnAgree
             # the bot wins the tutorial song
-            +0 wait btnTutHome 3000
+            +0 wait btnTutHome 900
             """);
         var before = DateTimeOffset.Now;
         var (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--autoplay", "--input", script);

@@ -40,7 +40,7 @@ public sealed class ServicesRunTests : IDisposable
         File.WriteAllText(script, """
             0 wait btnAgree 20
             +0.2 tap btnAgree
-            +0 wait btnTutHome 3000
+            +0 wait btnTutHome 900
             +0.5 wait btnTutHome 1
             """);
         var (code, err) = Run(["--data-dir", Data, "--headless", "--dt", "0.02", "--autoplay", "--input", script, .. more]);

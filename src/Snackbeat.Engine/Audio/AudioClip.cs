@@ -133,14 +133,35 @@ public sealed class AudioClip : EngineObject
         private set
         {
             if (value == _loadState) return;
-            if (value == AudioDataLoadState.Loading) Interlocked.Increment(ref s_loading);
-            else if (_loadState == AudioDataLoadState.Loading) Interlocked.Decrement(ref s_loading);
+            if (value == AudioDataLoadState.Loading)
+            {
+                Interlocked.Increment(ref s_loading);
+                _loadStarted = Environment.TickCount64;
+                lock (s_inFlight) s_inFlight.Add(this);
+            }
+            else if (_loadState == AudioDataLoadState.Loading)
+            {
+                Interlocked.Decrement(ref s_loading);
+                lock (s_inFlight) s_inFlight.Remove(this);
+                long took = Environment.TickCount64 - _loadStarted;
+                // a slow load is worth a line: it is what a play or a scripted run waits for
+                if (took >= SlowLoadMs) Debug.Log($"Audio clip '{name}' took {took / 1000.0:0.0} s to load ({value})");
+            }
             _loadState = value;
         }
     }
 
     private AudioDataLoadState _loadState;
+    private long _loadStarted;
     private static int s_loading;
+    private static readonly HashSet<AudioClip> s_inFlight = new();
+    private const long SlowLoadMs = 5000;
+
+    /// <summary>The names of the clips loading now, for a line in the log when something waits on them long.</summary>
+    public static string[] LoadingNames()
+    {
+        lock (s_inFlight) return s_inFlight.Select(c => c.name).Order(StringComparer.Ordinal).ToArray();
+    }
 
     /// <summary>How many clips are loading now, their data still being read or made in the background.</summary>
     public static int loadsInFlight => Volatile.Read(ref s_loading);
