@@ -71,6 +71,24 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_ends_in_the_middle_of_a_song_leaves_the_next_run_in_the_same_process_free_to_start_its_own()
+    {
+        // the first run stops while its song plays; the next one (another player) must still get its tutorial song
+        // started by the bot, as a fresh program would
+        var (code, _, err) = Run("--data-dir", Path.Combine(_dir, "first"), "--headless", "--dt", "0.05", "--song", "1",
+            "--difficulty", "EASY", "--start", "--autoplay", "--frames", "400");
+        Assert.True(code == 0, err);
+        string data = Path.Combine(_dir, "second");
+        var script = Script("""
+            0 wait btnAgree 20
+            +0.2 tap btnAgree
+            +0 wait btnTutHome 900
+            """);
+        (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--autoplay", "--input", script);
+        Assert.True(code == 0, RunLog.Explain(err, data));
+    }
+
+    [Fact]
     public void A_new_player_goes_from_the_consent_question_through_both_tutorial_songs_to_the_shop_hint_and_past_it()
     {
         string data = Path.Combine(_dir, "data");
@@ -144,7 +162,7 @@ public sealed class ScriptedRunTests : IDisposable
             """);
         (code, _, err) = Run("--data-dir", data, "--headless", "--dt", "0.05", "--input", second);
         Assert.Equal(3, code);
-        Assert.Equal("input: line 2: btnAgree not shown after 1 s", err.Trim().Split('\n')[^1].Trim());
+        Assert.StartsWith("input: line 2: btnAgree not shown after 1 s (pressable now: ", err.Trim().Split('\n')[^1].Trim());
     }
 
     [Fact]
@@ -184,7 +202,7 @@ public sealed class ScriptedRunTests : IDisposable
         var (code, _, err) = Run("--data-dir", Path.Combine(_dir, "data"), "--headless", "--dt", "0.05", "--song", "1", "--difficulty", "EASY", "--input", script);
         Assert.Equal(3, code);
         // the run may log warnings on the way (a sound still rendering); its last line is the script's
-        Assert.Equal("input: line 3: btnNothing not shown after 0.5 s", err.Trim().Split('\n')[^1].Trim());
+        Assert.StartsWith("input: line 3: btnNothing not shown after 0.5 s (pressable now: ", err.Trim().Split('\n')[^1].Trim());
         AssertPicture(shot);
     }
 

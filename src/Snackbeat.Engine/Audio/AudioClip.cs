@@ -145,7 +145,7 @@ public sealed class AudioClip : EngineObject
                 lock (s_inFlight) s_inFlight.Remove(this);
                 long took = Environment.TickCount64 - _loadStarted;
                 // a slow load is worth a line: it is what a play or a scripted run waits for
-                if (took >= SlowLoadMs) Debug.Log($"Audio clip '{name}' took {took / 1000.0:0.0} s to load ({value})");
+                if (took >= SlowLoadMs && value != AudioDataLoadState.Unloaded) Debug.Log($"Audio clip '{name}' took {took / 1000.0:0.0} s to load ({value})");
             }
             _loadState = value;
         }
@@ -156,6 +156,22 @@ public sealed class AudioClip : EngineObject
     private static int s_loading;
     private static readonly HashSet<AudioClip> s_inFlight = new();
     private const long SlowLoadMs = 5000;
+
+    /// <summary>
+    /// The loads still running when the world is thrown away can no longer hand their data over (what they post to
+    /// the main thread is dropped with it): their clips go back to unloaded, to load anew when next asked for, and
+    /// whatever those loads still answer is ignored.
+    /// </summary>
+    internal static void AbandonLoads()
+    {
+        AudioClip[] clips;
+        lock (s_inFlight) clips = s_inFlight.ToArray();
+        foreach (var clip in clips)
+        {
+            clip._generation++;
+            clip.loadState = AudioDataLoadState.Unloaded;
+        }
+    }
 
     /// <summary>The names of the clips loading now, for a line in the log when something waits on them long.</summary>
     public static string[] LoadingNames()

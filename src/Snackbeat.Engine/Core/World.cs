@@ -627,6 +627,7 @@ public static class EngineLoop
         Application.Reset();
         Input.Reset();
         MainThread.Clear();
+        AudioClip.AbandonLoads();
         MainThread.BindToCurrentThread();
         Physics2D.Reset();
         Camera.ForgetMain();

@@ -6,6 +6,9 @@ namespace Snackbeat;
 /// <summary>The session context: what the song browser hands to the play session and back, and small shared rules.</summary>
 public static class Context
 {
+    // a new boot runs no song, whatever the last one was doing when it ended
+    static Context() => Singletons.Register(static () => isPlaying = false);
+
     public static bool isInit;
     public static bool isPlaying;
     public static Rimo_Song selectedSong;

@@ -114,4 +114,26 @@ public class AudioClipTests : AudioTest
         Frames(1);
         Assert.Equal(before, AudioClip.loadsInFlight);
     }
+
+    [Fact]
+    public void A_load_still_running_when_the_world_is_thrown_away_leaves_its_clip_free_to_load_again()
+    {
+        // a world reset drops what loads post to the main thread: their clips must not stay loading for good
+        var requests = new List<AudioClipRequest>();
+        var clip = AudioClip.Create("menu", requests.Add);
+        clip.LoadAudioData();
+        EngineLoop.Reset();
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
+        Assert.Equal(0, AudioClip.loadsInFlight);
+        Assert.DoesNotContain("menu", AudioClip.LoadingNames());
+
+        requests[0].Complete(TestClips.RampData(0.1)); // the old load answers late
+        Frames(1);
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
+        clip.LoadAudioData();
+        Assert.Contains("menu", AudioClip.LoadingNames());
+        requests[1].Complete(TestClips.RampData(0.1));
+        Frames(1);
+        Assert.True(clip.LoadAudioData());
+    }
 }
