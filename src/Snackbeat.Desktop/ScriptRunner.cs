@@ -151,7 +151,7 @@ public sealed class ScriptRunner
                 if (double.IsNaN(_waitSince)) _waitSince = now;
                 if (Satisfied(line.Name)) return true;
                 if (now - _waitSince > line.Amount + Epsilon)
-                    Fail(line, $"{line.Name} not shown after {InputScript.Seconds(line.Amount)} s");
+                    Fail(line, $"{line.Name} not shown after {InputScript.Seconds(line.Amount)} s ({ShownObjects.Describe(line.Name)}{Panels()})");
                 return false;
         }
         return true;
@@ -205,6 +205,9 @@ public sealed class ScriptRunner
 
     /// <summary>Window pixels (y down from the top) to the engine's screen position (y up from the bottom).</summary>
     private static Vector2 Window(float x, float y) => new(x, Screen.height - y);
+
+    // the game's panels, where the game runs (a runner may be driving a bare scene)
+    private static string Panels() => GUIManager.HasInstance ? "; " + GUIManager.Instance.Describe() : "";
 
     private void Fail(ScriptLine line, string why)
     {

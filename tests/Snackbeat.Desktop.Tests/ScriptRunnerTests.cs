@@ -138,7 +138,9 @@ public sealed class ScriptRunnerTests : IDisposable
         var runner = Runner("# nothing to see\n0.2 wait btnAds 1.5\n5 tap btnAds");
         int frames = Play(runner);
         Assert.Equal(3, runner.ExitCode);
-        Assert.Equal("input: line 2: btnAds not shown after 1.5 s", _errors.ToString().Trim());
+        // and what was there to press instead, for the one reading the log of a failed run
+        Assert.Equal("input: line 2: btnAds not shown after 1.5 s (pressable now: nothing; btnAds is shown but it takes no press now)",
+            _errors.ToString().Trim());
         // the wait began at 0.2 s and gave up before the first frame past 1.7 s (1.75 s, the 35th) ran
         Assert.Equal(34, frames);
     }

@@ -86,6 +86,40 @@ public static class ShownObjects
         return ReferenceEquals(ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.graphic.gameObject), o.pressTarget);
     }
 
+    /// <summary>
+    /// What a person would see to press now, front-most first (at most <paramref name="max"/> names), and, for
+    /// <paramref name="wanted"/>, why it cannot be pressed if it is shown: a line for a log when a wait runs out.
+    /// </summary>
+    public static string Describe(string wanted, int max = 12)
+    {
+        var names = new List<string>();
+        var all = new List<ShownObject>();
+        CanvasSystem.Snapshot(Screen.width, Screen.height, s_nodes);
+        var window = new Rect(0, 0, Screen.width, Screen.height);
+        for (int i = s_nodes.Count - 1; i >= 0 && names.Count < max; i--)
+        {
+            var n = s_nodes[i];
+            var go = n.gameObject;
+            if (go is null || !go || !go.activeInHierarchy || n.alpha <= 0f || !n.interactable || !n.blocks) continue;
+            var target = ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
+            if (target is null || !ReferenceEquals(target, go) || !TakesPress(target)) continue;
+            var r = CanvasSystem.Intersect(n.screenRect, window);
+            if (r.width <= 0 || r.height <= 0) continue;
+            var o = new ShownObject(go, r, target, true, n.drawOrder);
+            if (IsReachableNow(o) && !names.Contains(go.name)) names.Add(go.name);
+        }
+        s_nodes.Clear();
+        string line = "pressable now: " + (names.Count == 0 ? "nothing" : string.Join(", ", names));
+        FindAll(wanted, all);
+        if (all.Count == 0) return line;
+        var front = all[^1];
+        string why = front.pressTarget is null ? "it takes no press"
+            : !front.pressable ? "it takes no press now"
+            : CanvasSystem.Raycast(front.centre, out var hit) && hit.graphic is not null ? $"a press there reaches {hit.graphic.gameObject.name}"
+            : "a press there reaches nothing";
+        return $"{line}; {wanted} is shown but {why}";
+    }
+
     private static bool TakesPress(GameObject target)
     {
         var comps = target.Components;

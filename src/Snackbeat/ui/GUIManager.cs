@@ -120,6 +120,16 @@ public class GUIManager : Singleton<GUIManager>
     /// <summary>The last opened popup that is still open.</summary>
     public UIPanel? GetTopPopup() => _showingPopups.Count > 0 ? _showingPopups[^1] : null;
 
+    /// <summary>The screen, the open popups and the loading overlay as they stand: a line for a log.</summary>
+    public string Describe()
+    {
+        static string Name(UIPanel p) => p ? p.gameObject.name : "(destroyed)";
+        var screen = GetCurrentScreen();
+        string popups = _showingPopups.Count == 0 ? "none" : string.Join(", ", _showingPopups.Select(Name));
+        bool loading = LoadingUI && LoadingUI!.gameObject.activeInHierarchy;
+        return $"screen {(screen is null ? "none" : Name(screen))}; popups {popups}; loading overlay {(loading ? "shown" : "hidden")}";
+    }
+
     /// <summary>True while any cached panel other than <paramref name="panel"/> is active in the hierarchy.</summary>
     public bool IsContainPopupInScreen(UI_PANEL panel)
     {
