@@ -108,17 +108,33 @@ if frames and go[2]:
     print('go heard %.1f ms after its frame by the frames around it (%.1f ms by its own frame)'%((heard-go_wall)*1000, go_lat*1000))
     go_lat=heard-go_wall
 # with the arrival times of the recording (record_monitor.py), the recording has its own place on the monotonic clock:
-# sample i arrived on the line of the earliest arrivals, a + i / 48000, a constant delay of the recording path after
-# it was played; the heard onsets are placed by that line instead of by "go"
+# sample i arrived on the line of the earliest arrivals, a constant delay of the recording path after it was played.
+# The sound device's clock need not keep the monotonic clock's pace (a sink 100 ppm fast plays a minute 6 ms short),
+# so the line has its own slope: through the earliest arrival of each stretch of 5 s, fitted by least squares. The
+# heard onsets are placed by that line instead of by "go".
 line=None
+def on_wall(rec_s):
+    return line[0]+line[1]*rec_s
 if len(sys.argv) > 5:
     arrivals=[l.split() for l in open(sys.argv[5])]
-    offs=[(float(t), float(t)-int(n)/48000.0) for t,n in arrivals]
-    line=min(o for _,o in offs)
+    pts=[(int(n)/48000.0, float(t)) for t,n in arrivals]
+    offs=[(t, t-r) for r,t in pts]
     t0,t1=offs[0][0],offs[-1][0]
     early=min(o for t,o in offs if t<t0+20); late=min(o for t,o in offs if t>t1-20)
     print('arrival line of the first and last 20 s apart by %.1f ms (a recording clock off the monotonic one shows here)'%((late-early)*1000))
-    print('recording placed by its arrival times: go heard %.1f ms after its frame by that line'%((line+go_rec-go_wall)*1000))
+    lows={}
+    for r,t in pts:
+        k=int(r//5)
+        if k not in lows or t-r<lows[k][1]-lows[k][0]: lows[k]=(r,t)
+    xs=[r for r,_ in lows.values()]; ys=[t for _,t in lows.values()]
+    if len(xs)>=2:
+        mx=sum(xs)/len(xs); my=sum(ys)/len(ys)
+        b=sum((x-mx)*(y-my) for x,y in zip(xs,ys))/sum((x-mx)**2 for x in xs)
+    else:
+        mx=xs[0]; my=ys[0]; b=1.0
+    line=(my-b*mx, b)
+    print('recording clock against the monotonic one: %+.0f ppm (the monotonic seconds a recorded second took, less one)'%((b-1)*1e6))
+    print('recording placed by its arrival times: go heard %.1f ms after its frame by that line'%((on_wall(go_rec)-go_wall)*1000))
 def report(name, errs):
     n=len(errs); q=max(1,n//4); mean=sum(errs)/n
     print(name,'catches',n,'mean_ms %.1f'%mean,'worst_ms %.1f'%max(abs(e) for e in errs),
@@ -141,7 +157,7 @@ for r in rows:
     # the moment the note met the catcher on the pictures (the shown note's height on the catch's frame, taken back
     # along its fall to the height of first contact) against the heard onset of its note, the recording placed on
     # the wall clock by "go"
-    onset_wall=line+rec_onset if line is not None else go_wall+go_lat+(rec_onset-go_rec)
+    onset_wall=on_wall(rec_onset) if line is not None else go_wall+go_lat+(rec_onset-go_rec)
     met=float(r[5]) if len(r)>5 and r[5] else w
     av.append((met-onset_wall)*1000)
     internal.append((m-note)*1000)

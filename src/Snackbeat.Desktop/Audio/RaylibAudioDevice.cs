@@ -24,6 +24,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private AudioStream _stream;
     private AudioMixer? _mixer;
+    private SoundServerLatency? _server;
     private bool _deviceOpened, _streamLoaded;
     private int _state;
     private long _openedTicks, _stallSeenTicks;
@@ -80,6 +81,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         _openedTicks = Stopwatch.GetTimestamp();
+        _server = SoundServerLatency.Start();
         Snackbeat.Engine.Debug.Log("Audio: sound device open (Raylib audio stream, 48000 Hz stereo float, mixed on the device's thread)");
         return true;
     }
@@ -146,7 +148,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         else _stallSeenTicks = 0;
         if (_mixer is not null && _mixer.TryGetPlayhead(out _, out _, out int burst) && burst > 0)
-            bufferLatency = burst / (double)AudioSettings.SampleRate; // the period the device plays while the next is mixed
+        {
+            // the period the stream plays while the next is mixed, and what the sound server holds after it
+            double server = _server?.seconds ?? double.NaN;
+            bufferLatency = burst / (double)AudioSettings.SampleRate + (double.IsFinite(server) ? server : 0);
+        }
         return true;
     }
 
@@ -173,6 +179,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private void Release()
     {
+        _server?.Dispose();
+        _server = null;
         if (ReferenceEquals(Volatile.Read(ref s_live), this)) Volatile.Write(ref s_live, null);
         Volatile.Write(ref _state, Closed);
         if (_streamLoaded)

@@ -25,12 +25,13 @@ public sealed class ChartClock
     public const double LockSeconds = 1.5;
 
     /// <summary>
-    /// Once the clock has found its place it holds to frame time while the music's readings stay within this of it:
-    /// what a device says of its own delay wanders by some milliseconds over minutes while the sound itself keeps its
-    /// pace, and following that wander would move the notes off the sound. Beyond it (a hitch, a device that fell
-    /// behind or skipped, a sound clock running off) the clock goes back to the music all the way.
+    /// Once the clock has found its place it holds to frame time while the music's readings stay within this of it,
+    /// so that the notes keep an even pace through the readings' own noise. A sound card's clock is a little fast or
+    /// slow against the computer's (a tenth of a millisecond a second is common), so the music slowly leaves frame
+    /// time: the hold is small enough that the notes never stand noticeably off the sound. Beyond it (that slow
+    /// parting, a hitch, a device that fell behind or skipped) the clock goes back to the music all the way.
     /// </summary>
-    public const double HoldWithin = 0.008;
+    public const double HoldWithin = 0.002;
 
     /// <summary>
     /// How many seconds of the music's readings are weighed together. A sound device tells where it plays by the
