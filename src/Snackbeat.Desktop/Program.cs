@@ -52,7 +52,10 @@ namespace Snackbeat.Desktop
             Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
 
             EngineLoop.Reset();
-            Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
+            // text lays out with the real font's metrics from the first frame: a window's renderer installs them once
+            // the window is open, and the font is loaded meanwhile
+            if (options.Headless) Rendering.Canvas.UiFont.Install();
+            else Rendering.Canvas.UiFont.BeginLoading();
             Rendering.SvgRasterizer.Cache = Rendering.ArtCache.TryOpen(Path.Combine(data, "cache", "art"));
             PlayerPrefs.Store = OpenPreferences(options, data);
             PlatformServices? services = null;

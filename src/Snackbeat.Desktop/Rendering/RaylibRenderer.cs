@@ -17,8 +17,9 @@ public sealed class RaylibRenderer : IDisposable
     private bool _hasFont;
     private RenderTexture2D _frame;
     private bool _hasFrame;
-    // the GL driver's one-off work waits until a frame has shown something
-    private enum WarmUpState { WaitingForPicture, Due, Done }
+    // the GL driver's one-off work waits until a frame has shown something, then takes a frame for its kinds of
+    // texture and the next for the first page of the rigs' atlas, so neither frame stands long
+    private enum WarmUpState { WaitingForPicture, Kinds, Atlas, Done }
     private WarmUpState _warmUp;
     private const int FontBaseSize = 96;
 
@@ -171,12 +172,18 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
-        // the first picture goes up at once; the one-off work of the GL driver is done in the frame after it (the
+        // the first picture goes up at once; the one-off work of the GL driver is done in the two frames after it (the
         // frames before the first scene is built draw nothing, so counting frames would put it before the picture)
-        if (_warmUp == WarmUpState.Due)
+        switch (_warmUp)
         {
-            _warmUp = WarmUpState.Done;
-            WarmUp();
+            case WarmUpState.Kinds:
+                GpuWarmUp.Run();
+                _warmUp = WarmUpState.Atlas;
+                break;
+            case WarmUpState.Atlas:
+                _skeletons.Atlas.Reserve();
+                _warmUp = WarmUpState.Done;
+                break;
         }
         var list = _view.Prepare(width, height);
         // every rig part new this frame into the atlas first, world and interface alike, so its mipmaps are rebuilt
@@ -198,13 +205,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         _canvas.DrawPrepared();
         DrawCalls += _canvas.DrawCalls;
-        if (_warmUp == WarmUpState.WaitingForPicture && DrawCalls > 0) _warmUp = WarmUpState.Due;
-    }
-
-    private void WarmUp()
-    {
-        GpuWarmUp.Run();
-        _skeletons.Atlas.Reserve();
+        if (_warmUp == WarmUpState.WaitingForPicture && DrawCalls > 0) _warmUp = WarmUpState.Kinds;
     }
 
     private void DrawSprite(SpriteRenderer sr)

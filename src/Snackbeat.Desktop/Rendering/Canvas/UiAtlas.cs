@@ -108,14 +108,18 @@ public sealed class UiAtlas : IDisposable
     private unsafe AtlasRegion Own(int width, int height, IntPtr pixels, bool mipmapped)
     {
         var image = new Raylib_cs.Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
+        Texture2D tex;
         if (mipmapped)
         {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // a whole picture: its smaller levels are made with it, the driver builds none
+            tex = Rendering.MipmappedTexture.Load(image);
             Rlgl.TextureParameters(tex.Id, MipmapBiasRatio, -60);
         }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        else
+        {
+            tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _own.Add(tex);
         return new AtlasRegion(tex.Id, 0, 0, 1, 1, width, height);
