@@ -76,6 +76,11 @@ namespace Snackbeat.Desktop
                 }
                 // the songs are composed and charted while the window opens; the first scene takes them from there
                 _ = Content.Songs.SongLibrary.PrepareAll();
+                _ = SnackbeatCatalogue.PrepareAhead();
+                // the save record's reader and writer set themselves up once, on a worker while the window opens
+                // rather than when the first scene reads the record
+                if (!options.Headless)
+                    _ = Task.Run(static () => GameDataJson.Deserialize(GameDataJson.Serialize(new GameData(), TimeZoneInfo.Local), TimeZoneInfo.Local));
                 var content = new SnackbeatCatalogue(Path.Combine(data, "cache"));
                 // the remote configuration comes from the command line, else from the build's setting
                 string? remoteConfig = options.RemoteConfig ?? content.CreateGameSetting().remoteConfigSource;
