@@ -59,10 +59,15 @@ public sealed class RaylibRenderer : IDisposable
     private static Task<PreparedFont?>? s_preparedFont;
 
     /// <summary>
-    /// Starts finding the font and rasterising its glyphs on a worker, which needs no window: the program calls this
-    /// before opening one, so the renderer made after it only uploads the atlas.
+    /// Starts, on workers, what the first frames need that needs no window: the world's font rasterised into its
+    /// atlas and the blank pixels of the interface's first atlas page. The program calls this before opening the
+    /// window, so the renderer made after it, and its first frame, only upload them.
     /// </summary>
-    public static void PrepareFont() => s_preparedFont ??= Task.Run(RasteriseFont);
+    public static void PrepareAhead()
+    {
+        s_preparedFont ??= Task.Run(RasteriseFont);
+        Canvas.UiAtlas.PrepareBlankPage();
+    }
 
     private static unsafe PreparedFont? RasteriseFont()
     {

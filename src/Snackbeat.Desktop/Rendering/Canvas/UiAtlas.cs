@@ -94,9 +94,19 @@ public sealed class UiAtlas : IDisposable
         return false;
     }
 
+    // the first page's blank pixels (16 MB to fill), made on a worker while the window opens
+    private static Task<Raylib_cs.Image>? s_blankPage;
+
+    /// <summary>Starts making a blank page's pixels on a worker, for the first page an atlas makes.</summary>
+    public static void PrepareBlankPage() => s_blankPage ??= Task.Run(BlankPage);
+
+    private static Raylib_cs.Image BlankPage() => Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+
     private static Page NewPage()
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var prepared = s_blankPage;
+        s_blankPage = null;
+        var img = prepared?.Result ?? BlankPage();
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref tex);
