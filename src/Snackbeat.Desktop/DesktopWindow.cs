@@ -77,6 +77,8 @@ public sealed class DesktopWindow
     {
         if (_icon is not { IsCompleted: true } drawn) return;
         _icon = null;
+        if (drawn.Exception is { } failed)
+            Snackbeat.Engine.Debug.LogWarning($"The window icon could not be made: {failed.GetBaseException().Message}");
         using var bitmap = drawn.IsCompletedSuccessfully ? drawn.Result : null;
         if (bitmap is null) return;
         // unpremultiplied RGBA rows, as the window system takes them (it copies them)
