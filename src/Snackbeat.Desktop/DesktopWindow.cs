@@ -30,6 +30,8 @@ public sealed class DesktopWindow
     /// <summary>Opens the window, or null when there is no display.</summary>
     public static DesktopWindow? Open(IPreferenceStore prefs)
     {
+        // the icon's picture is drawn on a worker while the window opens, and given to the window once it is there
+        var icon = Task.Run(DrawIcon);
         var placement = WindowPlacement.Read(prefs);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
@@ -38,8 +40,8 @@ public sealed class DesktopWindow
         var fitted = placement.Fitted(Monitors());
         if (fitted.Width != placement.Width || fitted.Height != placement.Height) Raylib.SetWindowSize(fitted.Width, fitted.Height);
         if (fitted is { X: { } x, Y: { } y }) Raylib.SetWindowPosition(x, y);
-        var window = new DesktopWindow(prefs, fitted);
-        window.SetIcon();
+        var window = new DesktopWindow(prefs, fitted) { _icon = icon };
+        window.SetIconWhenDrawn();
         if (fitted.FullScreen) Raylib.ToggleBorderlessWindowed();
         Snackbeat.Engine.Debug.Log($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}){(fitted.FullScreen ? ", full screen" : "")}");
         return window;
@@ -57,23 +59,39 @@ public sealed class DesktopWindow
         return list;
     }
 
-    /// <summary>The cat's face, drawn from the game's own art.</summary>
-    private void SetIcon()
+    private Task<SKBitmap?>? _icon;
+
+    /// <summary>The cat's face, drawn from the game's own art (read from the art cache when it holds it).</summary>
+    private static SKBitmap? DrawIcon()
     {
-        try
-        {
-            using var bitmap = Rendering.SvgRasterizer.Draw(Content.Art.AppIcon.Svg, IconSize, IconSize);
-            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            var image = Raylib.LoadImageFromMemory(".png", png.ToArray());
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-            Raylib.UnloadImage(image);
-            IconSet = true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or FormatException)
+        try { return Rendering.SvgRasterizer.Rasterize(Content.Art.AppIcon.Svg, IconSize, IconSize); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or FormatException or InvalidDataException)
         {
             Snackbeat.Engine.Debug.LogWarning($"The window icon could not be made: {e.Message}");
+            return null;
         }
+    }
+
+    /// <summary>Gives the window its icon once the picture is drawn; until then each frame looks again.</summary>
+    private unsafe void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } drawn) return;
+        _icon = null;
+        if (drawn.Exception is { } failed)
+            Snackbeat.Engine.Debug.LogWarning($"The window icon could not be made: {failed.GetBaseException().Message}");
+        using var bitmap = drawn.IsCompletedSuccessfully ? drawn.Result : null;
+        if (bitmap is null) return;
+        // unpremultiplied RGBA rows, as the window system takes them (it copies them)
+        var image = new Image
+        {
+            Data = (void*)bitmap.GetPixels(),
+            Width = bitmap.Width,
+            Height = bitmap.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.SetWindowIcon(image);
+        IconSet = true;
     }
 
     /// <summary>Whether the icon was given to the window.</summary>
@@ -85,6 +103,7 @@ public sealed class DesktopWindow
     /// </summary>
     public void Update()
     {
+        SetIconWhenDrawn();
         bool alt = Input.GetKey(Snackbeat.Engine.KeyCode.LeftAlt) || Input.GetKey(Snackbeat.Engine.KeyCode.RightAlt);
         if (Input.GetKeyDown(Snackbeat.Engine.KeyCode.F11) || (alt && Input.GetKeyDown(Snackbeat.Engine.KeyCode.Return)))
         {

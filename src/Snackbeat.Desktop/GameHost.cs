@@ -111,6 +111,7 @@ public sealed class GameHost
     private int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibRenderer.PrepareAhead(); // on workers while the window opens
         var window = DesktopWindow.Open(PlayerPrefs.Store);
         if (window is null)
         {

@@ -52,7 +52,10 @@ namespace Snackbeat.Desktop
             Debug.Log($"Snackbeat starting; data folder {data}; {(options.Headless ? "headless" : "window")}");
 
             EngineLoop.Reset();
-            Rendering.Canvas.UiFont.Install(); // text lays out with the real font's metrics from the first frame
+            // text lays out with the real font's metrics from the first frame: a window's renderer installs them once
+            // the window is open, and the font is loaded meanwhile
+            if (options.Headless) Rendering.Canvas.UiFont.Install();
+            else Rendering.Canvas.UiFont.BeginLoading();
             Rendering.SvgRasterizer.Cache = Rendering.ArtCache.TryOpen(Path.Combine(data, "cache", "art"));
             PlayerPrefs.Store = OpenPreferences(options, data);
             PlatformServices? services = null;
@@ -73,6 +76,11 @@ namespace Snackbeat.Desktop
                 }
                 // the songs are composed and charted while the window opens; the first scene takes them from there
                 _ = Content.Songs.SongLibrary.PrepareAll();
+                _ = SnackbeatCatalogue.PrepareAhead();
+                // the save record's reader and writer set themselves up once, on a worker while the window opens
+                // rather than when the first scene reads the record
+                if (!options.Headless)
+                    _ = Task.Run(static () => GameDataJson.Deserialize(GameDataJson.Serialize(new GameData(), TimeZoneInfo.Local), TimeZoneInfo.Local));
                 var content = new SnackbeatCatalogue(Path.Combine(data, "cache"));
                 // the remote configuration comes from the command line, else from the build's setting
                 string? remoteConfig = options.RemoteConfig ?? content.CreateGameSetting().remoteConfigSource;

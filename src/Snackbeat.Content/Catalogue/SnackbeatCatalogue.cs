@@ -8,6 +8,19 @@ public sealed class SnackbeatCatalogue : IGameContent
     /// <param name="cacheDir">The data folder's cache, where rendered songs and sounds are kept between runs (none: render each run).</param>
     public SnackbeatCatalogue(string? cacheDir = null) => _cacheDir = cacheDir;
 
+    /// <summary>
+    /// Builds on the pool what filling the catalogue takes longest over (the rigs of the cast and the opponents, the
+    /// skins' icons and pictures), so that a launch that opens its window meanwhile finds them made; each is made
+    /// once, by whichever thread asks first.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(() => Parallel.Invoke(
+        () => SkinLists.BF(),
+        () => SkinLists.GF(),
+        () => SkinLists.Speaker(),
+        () => SkinLists.Food(),
+        () => SkinLists.Background(),
+        () => { foreach (var character in CharacterList.Create()) Rigs.OpponentRigs.Get(character.ID); }));
+
     public void FillCatalogue(ConfigManager config)
     {
         config.Game = new GameConfig();

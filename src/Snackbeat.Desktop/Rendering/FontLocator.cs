@@ -9,7 +9,15 @@ public static class FontLocator
     private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(3);
     private static string? s_cached;
 
+    private static readonly object s_gate = new();
+
+    /// <summary>The font file, looked for once (any thread; a second caller waits for the first's answer).</summary>
     public static string? Find()
+    {
+        lock (s_gate) return FindOnce();
+    }
+
+    private static string? FindOnce()
     {
         if (s_cached is not null) return s_cached.Length == 0 ? null : s_cached;
         foreach (var pattern in s_preferred)

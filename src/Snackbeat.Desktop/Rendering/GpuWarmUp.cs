@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Snackbeat.Desktop.Rendering;
 
 /// <summary>
-/// A GL driver prepares its code for building mipmaps of a kind of texture, and for sampling it, the first time it
-/// meets that kind (sides a power of two or not, each way); a software driver compiles it then, most of a tenth of a
-/// second a kind. This meets every kind once, on tiny textures drawn invisibly, so the cost is paid while the splash
-/// shows instead of by the first frame of a screen full of new pictures.
+/// A GL driver prepares its code for sampling a kind of texture (sides a power of two or not, each way; mipmapped or
+/// not) the first time it draws one, and its code for building mipmaps of a kind the first time it builds them; a
+/// software driver compiles each, most of a tenth of a second a kind. This meets every kind the game uses once, on
+/// tiny textures drawn invisibly, in the frame after the first picture, instead of in the first frame of a screen
+/// full of new pictures. Only the atlas pages (sides a power of two) have the driver build their mipmaps; whole
+/// pictures bring theirs (<see cref="MipmappedTexture"/>).
 /// </summary>
 public static class GpuWarmUp
 {
@@ -17,20 +19,24 @@ public static class GpuWarmUp
     /// <summary>Call between BeginDrawing and the frame's clear: what it draws is transparent and cleared anyway.</summary>
     public static void Run()
     {
-        var textures = new Texture2D[s_kinds.Length * 2];
-        for (int i = 0; i < s_kinds.Length; i++)
+        var textures = new List<Texture2D>(s_kinds.Length * 2 + 1);
+        foreach (var (w, h) in s_kinds)
         {
-            var (w, h) = s_kinds[i];
             var image = Raylib.GenImageColor(w, h, new Color(255, 255, 255, 0));
-            // as the pages and sprites are: mipmapped and sampled trilinear, and as own textures of glyphs: bilinear
-            var mipmapped = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref mipmapped);
-            Raylib.SetTextureFilter(mipmapped, TextureFilter.Trilinear);
+            // as sprites and pictures too big for a page are: mipmapped and sampled trilinear; as own textures of
+            // glyphs: bilinear; as the pages: mipmaps built by the driver
+            textures.Add(MipmappedTexture.Load(image));
             var plain = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(plain, TextureFilter.Bilinear);
+            textures.Add(plain);
+            if (w == h && BitOperations.IsPow2(w))
+            {
+                var page = Raylib.LoadTextureFromImage(image);
+                Raylib.GenTextureMipmaps(ref page);
+                Raylib.SetTextureFilter(page, TextureFilter.Trilinear);
+                textures.Add(page);
+            }
             Raylib.UnloadImage(image);
-            textures[2 * i] = mipmapped;
-            textures[2 * i + 1] = plain;
         }
         foreach (var t in textures)
         {

@@ -17,23 +17,84 @@ public sealed class RaylibRenderer : IDisposable
     private bool _hasFont;
     private RenderTexture2D _frame;
     private bool _hasFrame;
-    private int _framesDrawn;
+    // the GL driver's one-off work waits until a frame has shown something, then takes a frame for its kinds of
+    // texture and the next for the first page of the rigs' atlas, so neither frame stands long
+    private enum WarmUpState { WaitingForPicture, Kinds, Atlas, Done }
+    private WarmUpState _warmUp;
     private const int FontBaseSize = 96;
 
-    public RaylibRenderer()
+    public unsafe RaylibRenderer()
     {
         _canvas = new Canvas.CanvasDrawer(_skeletons);
-        var path = FontLocator.Find();
-        if (path is not null)
+        // the font prepared while the window opened, or now; each renderer takes its own (it frees it when disposed)
+        var glyphs = (s_preparedFont ?? Task.Run(RasteriseFont)).Result;
+        s_preparedFont = null;
+        if (glyphs is { } g)
         {
-            _font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
-            Raylib.GenTextureMipmaps(ref _font.Texture);
+            _font = new Font
+            {
+                BaseSize = FontBaseSize,
+                GlyphCount = FontGlyphCount,
+                GlyphPadding = FontGlyphPadding,
+                Glyphs = (GlyphInfo*)g.Glyphs,
+                Recs = (Rectangle*)g.Recs,
+                Texture = Raylib.LoadTextureFromImage(g.Atlas),
+            };
+            Raylib.UnloadImage(g.Atlas);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
             _hasFont = _font.Texture.Id != 0;
-            Snackbeat.Engine.Debug.Log($"Font: {path}");
+            Snackbeat.Engine.Debug.Log($"Font: {g.Path}");
         }
         if (!_hasFont) Snackbeat.Engine.Debug.LogWarning("No system font found; text is not drawn");
         SvgRasterizer.WarmUp();
+    }
+
+    // as Raylib loads a font file by itself: the printable ASCII glyphs, 4 pixels apart in the atlas
+    private const int FontGlyphCount = 95, FontGlyphPadding = 4;
+
+    /// <summary>The world's font rasterised into its atlas with the atlas's mipmaps, still in memory (no GL yet), and
+    /// the file it came from.</summary>
+    private readonly record struct PreparedFont(string Path, IntPtr Glyphs, IntPtr Recs, Image Atlas);
+
+    private static Task<PreparedFont?>? s_preparedFont;
+
+    /// <summary>
+    /// Starts, on workers, what the first frames need that needs no window: the world's font rasterised into its
+    /// atlas and the blank pixels of the interface's first atlas page. The program calls this before opening the
+    /// window, so the renderer made after it, and its first frame, only upload them.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        s_preparedFont ??= Task.Run(RasteriseFont);
+        Canvas.UiAtlas.PrepareBlankPage();
+    }
+
+    private static unsafe PreparedFont? RasteriseFont()
+    {
+        var path = FontLocator.Find();
+        if (path is null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Snackbeat.Engine.Debug.LogWarning($"Font {path} could not be read: {e.Message}");
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file) glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, null, FontGlyphCount, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, FontGlyphCount, FontBaseSize, FontGlyphPadding, 0);
+        // each glyph keeps its picture as cut from the atlas, as a font loaded by Raylib has it
+        for (int i = 0; i < FontGlyphCount; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // the atlas goes up with its smaller levels made here
+        var levels = MipmappedTexture.WithMipmaps(atlas);
+        Raylib.UnloadImage(atlas);
+        return new PreparedFont(path, (IntPtr)glyphs, (IntPtr)recs, levels);
     }
 
     public int DrawCalls { get; private set; }
@@ -116,8 +177,19 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
-        // the first frame (the splash) goes up at once; the one-off work of the GL driver is done behind it
-        if (++_framesDrawn == 2) WarmUp();
+        // the first picture goes up at once; the one-off work of the GL driver is done in the two frames after it (the
+        // frames before the first scene is built draw nothing, so counting frames would put it before the picture)
+        switch (_warmUp)
+        {
+            case WarmUpState.Kinds:
+                GpuWarmUp.Run();
+                _warmUp = WarmUpState.Atlas;
+                break;
+            case WarmUpState.Atlas:
+                _skeletons.Atlas.Reserve();
+                _warmUp = WarmUpState.Done;
+                break;
+        }
         var list = _view.Prepare(width, height);
         // every rig part new this frame into the atlas first, world and interface alike, so its mipmaps are rebuilt
         // once however many skeletons brought one
@@ -138,12 +210,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         _canvas.DrawPrepared();
         DrawCalls += _canvas.DrawCalls;
-    }
-
-    private void WarmUp()
-    {
-        GpuWarmUp.Run();
-        _skeletons.Atlas.Reserve();
+        if (_warmUp == WarmUpState.WaitingForPicture && DrawCalls > 0) _warmUp = WarmUpState.Kinds;
     }
 
     private void DrawSprite(SpriteRenderer sr)

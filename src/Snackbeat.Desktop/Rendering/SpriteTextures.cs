@@ -51,9 +51,7 @@ public sealed class SpriteTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            entry.Texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref entry.Texture);
-            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+            entry.Texture = MipmappedTexture.Load(image);
             Uploads++;
             _all.Add(entry);
         }

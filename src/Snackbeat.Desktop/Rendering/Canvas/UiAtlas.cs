@@ -94,9 +94,19 @@ public sealed class UiAtlas : IDisposable
         return false;
     }
 
+    // the first page's blank pixels (16 MB to fill), made on a worker while the window opens
+    private static Task<Raylib_cs.Image>? s_blankPage;
+
+    /// <summary>Starts making a blank page's pixels on a worker, for the first page an atlas makes.</summary>
+    public static void PrepareBlankPage() => s_blankPage ??= Task.Run(BlankPage);
+
+    private static Raylib_cs.Image BlankPage() => Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+
     private static Page NewPage()
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var prepared = s_blankPage;
+        s_blankPage = null;
+        var img = prepared?.Result ?? BlankPage();
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref tex);
@@ -108,14 +118,18 @@ public sealed class UiAtlas : IDisposable
     private unsafe AtlasRegion Own(int width, int height, IntPtr pixels, bool mipmapped)
     {
         var image = new Raylib_cs.Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
+        Texture2D tex;
         if (mipmapped)
         {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // a whole picture: its smaller levels are made with it, the driver builds none
+            tex = Rendering.MipmappedTexture.Load(image);
             Rlgl.TextureParameters(tex.Id, MipmapBiasRatio, -60);
         }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        else
+        {
+            tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _own.Add(tex);
         return new AtlasRegion(tex.Id, 0, 0, 1, 1, width, height);

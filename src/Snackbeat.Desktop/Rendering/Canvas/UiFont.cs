@@ -9,22 +9,26 @@ namespace Snackbeat.Desktop.Rendering.Canvas;
 /// </summary>
 public static class UiFont
 {
-    private static bool s_loaded;
-    private static SKTypeface? s_typeface;
+    private static Lazy<SKTypeface?> s_typeface = new(Load);
     private static bool s_warned;
 
-    public static SKTypeface? Typeface
+    public static SKTypeface? Typeface => s_typeface.Value;
+
+    /// <summary>Starts finding and loading the font on a worker (a window's program does while the window opens);
+    /// <see cref="Typeface"/> waits for it.</summary>
+    public static void BeginLoading()
     {
-        get
-        {
-            if (s_loaded) return s_typeface;
-            s_loaded = true;
-            var path = FontLocator.Find();
-            try { s_typeface = path is null ? null : SKTypeface.FromFile(path); }
-            catch (Exception e) { Snackbeat.Engine.Debug.LogError($"Font {path} could not be loaded: {e.Message}"); }
-            if (s_typeface is not null) Snackbeat.Engine.Debug.Log($"Interface font: {path}");
-            return s_typeface;
-        }
+        if (!s_typeface.IsValueCreated) Task.Run(() => s_typeface.Value);
+    }
+
+    private static SKTypeface? Load()
+    {
+        var path = FontLocator.Find();
+        SKTypeface? typeface = null;
+        try { typeface = path is null ? null : SKTypeface.FromFile(path); }
+        catch (Exception e) { Snackbeat.Engine.Debug.LogError($"Font {path} could not be loaded: {e.Message}"); }
+        if (typeface is not null) Snackbeat.Engine.Debug.Log($"Interface font: {path}");
+        return typeface;
     }
 
     /// <summary>Gives the engine this font's metrics (text laid out before this uses a fixed-width estimate).</summary>
