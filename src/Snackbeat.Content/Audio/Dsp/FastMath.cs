@@ -48,6 +48,45 @@ public static class FastMath
         for (; i < n; i++) dst[i] += src[i] * gain;
     }
 
+    /// <summary>dst[i] = src[i] · gain.</summary>
+    public static void Scaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        int n = Math.Min(dst.Length, src.Length), i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+        {
+            var d = MemoryMarshal.Cast<float, Vector<float>>(dst[..n]);
+            var s = MemoryMarshal.Cast<float, Vector<float>>(src[..n]);
+            var g = new Vector<float>(gain);
+            for (int k = 0; k < d.Length; k++) d[k] = s[k] * g;
+            i = d.Length * Vector<float>.Count;
+        }
+        for (; i < n; i++) dst[i] = src[i] * gain;
+    }
+
+    /// <summary>The largest |x[i]| (0 when empty); NaN when any sample is NaN.</summary>
+    public static float PeakAbs(ReadOnlySpan<float> x)
+    {
+        float peak = 0;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && x.Length >= Vector<float>.Count)
+        {
+            var v = MemoryMarshal.Cast<float, Vector<float>>(x);
+            var max = Vector<float>.Zero;
+            var nan = Vector<int>.Zero;
+            for (int k = 0; k < v.Length; k++)
+            {
+                var a = Vector.Abs(v[k]);
+                nan |= ~Vector.Equals(a, a);
+                max = Vector.Max(max, a);
+            }
+            if (nan != Vector<int>.Zero) return float.NaN;
+            for (int k = 0; k < Vector<float>.Count; k++) peak = Math.Max(peak, max[k]);
+            i = v.Length * Vector<float>.Count;
+        }
+        for (; i < x.Length; i++) peak = Math.Max(peak, Math.Abs(x[i]));
+        return peak;
+    }
+
     /// <summary>dst[i] *= gain.</summary>
     public static void Scale(Span<float> dst, float gain)
     {

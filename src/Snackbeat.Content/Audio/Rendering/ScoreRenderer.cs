@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 using Snackbeat.Content.Audio.Instruments;
 using Snackbeat.Content.Audio.Scores;
@@ -125,6 +126,7 @@ public static class ScoreRenderer
         return new PcmAudio(mix, sr);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsSilent(float[] buffer, int from, int to)
     {
         for (int i = from * 2; i < to * 2; i++)
@@ -205,6 +207,7 @@ public static class ScoreRenderer
         Cost = cost,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderChunk(Score score, Chunk chunk, BufferPool pool, Ducking? duck)
     {
         var instrument = score.Tracks[chunk.Track].Instrument;
@@ -256,6 +259,7 @@ public static class ScoreRenderer
         chunk.Buffer = buf;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, float[]? rev, float[]? del)
     {
         long a = Math.Max(from, c.Start), b = Math.Min(to, c.End);
@@ -306,6 +310,7 @@ public static class ScoreRenderer
     private sealed class Ducking(long[] hits, float[] shape, long length)
     {
         /// <summary>Writes the envelope of frames from <paramref name="from"/> on into <paramref name="env"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Fill(Span<float> env, long from)
         {
             env.Clear();
@@ -332,6 +337,7 @@ public static class ScoreRenderer
     }
 
     /// <summary>A loop's render folded onto its length: every pass after the first summed over the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Fold(float[] all, int n)
     {
         int ext = all.Length / 2;
