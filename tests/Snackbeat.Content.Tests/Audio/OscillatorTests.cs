@@ -119,6 +119,34 @@ public class OscillatorTests
         for (int i = 0; i < block.Length; i++) Assert.Equal(a.Next(0.0371), block[i]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Saws_side_by_side_match_each_filled_alone(int count)
+    {
+        if (!Oscillator.SawsSideBySide) return;
+        // rates from a still and a backwards one (held at 0) through a bass to past the top (held at 0.49), every
+        // start phase different, blocks of uneven lengths so the phases carry over between calls
+        double[] rates = [0.0371, -0.01, 0.00091, 0.6];
+        var alone = new Oscillator[count];
+        var together = new Oscillator[count];
+        for (int j = 0; j < count; j++)
+            alone[j] = together[j] = new Oscillator(Waveform.Saw, 0.17 + 0.29 * j);
+        const int stride = 40;
+        var got = new float[count * stride];
+        var want = new float[stride];
+        foreach (int length in new[] { 16, 37, 1, 40, 16 })
+        {
+            Oscillator.FillSaws(together, rates.AsSpan(0, count), got, stride, length);
+            for (int j = 0; j < count; j++)
+            {
+                alone[j].Fill(want.AsSpan(0, length), rates[j]);
+                Assert.Equal(want.AsSpan(0, length).ToArray(), got.AsSpan(j * stride, length).ToArray());
+            }
+        }
+    }
+
     [Fact]
     public void Fast_sine_matches_the_library_sine()
     {

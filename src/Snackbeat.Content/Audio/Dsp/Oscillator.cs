@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Snackbeat.Content.Audio.Dsp;
 
@@ -107,6 +109,57 @@ public struct Oscillator
                 return;
         }
         _phase = p;
+    }
+
+    /// <summary>True where <see cref="FillSaws"/> runs its oscillators side by side on vectors.</summary>
+    public static bool SawsSideBySide => Avx.IsSupported;
+
+    /// <summary>
+    /// Runs up to four saw oscillators side by side, each at its own fixed frequency (cycles per sample), for
+    /// <paramref name="length"/> samples: oscillator j writes dst[j · stride ..]. The samples are the very ones
+    /// <see cref="Fill"/> gives each (the same operations in the same order, four at a time). Needs
+    /// <see cref="SawsSideBySide"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void FillSaws(Span<Oscillator> osc, ReadOnlySpan<double> dt, Span<float> dst, int stride, int length)
+    {
+        int m = osc.Length;
+        if (m is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(osc));
+        if ((m - 1) * stride + length > dst.Length) throw new ArgumentException("Output too short.", nameof(dst));
+        Span<double> ph = stackalloc double[4];
+        Span<double> d = stackalloc double[4];
+        for (int j = 0; j < 4; j++)
+        {
+            // lanes past the last oscillator idle at a harmless rate
+            double step = j < m ? dt[j] : 0.25;
+            if (step < 0) step = 0;
+            else if (step > 0.49) step = 0.49;
+            d[j] = step;
+            ph[j] = j < m ? osc[j]._phase : 0;
+        }
+        var p = Vector256.Create((ReadOnlySpan<double>)ph);
+        var dv = Vector256.Create((ReadOnlySpan<double>)d);
+        var one = Vector256.Create(1.0);
+        var two = Vector256.Create(2.0);
+        var oneMinusDt = one - dv;
+        for (int k = 0; k < length; k++)
+        {
+            // Blep(p, dt): just after the edge, just before it, or nothing
+            var t1 = p / dv;
+            var b1 = t1 + t1 - t1 * t1 - one;
+            var t2 = (p - one) / dv;
+            var b2 = t2 * t2 + t2 + t2 + one;
+            var blep = Vector256.ConditionalSelect(Vector256.LessThan(p, dv), b1,
+                Vector256.ConditionalSelect(Vector256.GreaterThan(p, oneMinusDt), b2, Vector256<double>.Zero));
+            var v = Avx.ConvertToVector128Single(two * p - one - blep);
+            dst[k] = v.GetElement(0);
+            if (m > 1) dst[stride + k] = v.GetElement(1);
+            if (m > 2) dst[2 * stride + k] = v.GetElement(2);
+            if (m > 3) dst[3 * stride + k] = v.GetElement(3);
+            p += dv;
+            p = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(p, one), p - one, p);
+        }
+        for (int j = 0; j < m; j++) osc[j]._phase = p.GetElement(j);
     }
 
     /// <summary>Residual of a band-limited step of height 2 at phase 0, for a phase advance of dt per sample.</summary>

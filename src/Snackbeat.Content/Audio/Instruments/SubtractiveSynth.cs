@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 
 namespace Snackbeat.Content.Audio.Instruments;
@@ -68,6 +69,7 @@ public sealed class SubtractiveSynth : Instrument
     public override int FramesFor(in NoteRequest note) =>
         new Envelope(Patch.Amp, note.GateFrames, note.SampleRate).TotalFrames;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(in NoteRequest note, Span<float> output)
     {
         var p = Patch;
@@ -119,7 +121,10 @@ public sealed class SubtractiveSynth : Instrument
         float pw;
         Span<float> accL = stackalloc float[ControlBlock];
         Span<float> accR = stackalloc float[ControlBlock];
-        Span<float> block = stackalloc float[ControlBlock];
+        // each oscillator's samples of the block, oscillator i from i · ControlBlock on
+        Span<float> block = count <= 64 ? stackalloc float[count * ControlBlock] : new float[count * ControlBlock];
+        Span<double> steps = stackalloc double[4];
+        bool sideBySide = Oscillator.SawsSideBySide;
 
         for (int start = 0; start < frames; start += ControlBlock)
         {
@@ -160,18 +165,33 @@ public sealed class SubtractiveSynth : Instrument
             int len = end - start;
             var bl = accL[..len];
             var br = accR[..len];
-            var tmp = block[..len];
             bl.Clear();
             if (stereo) br.Clear();
+            for (int i = 0; i < count;)
+            {
+                int run = 1;
+                if (sideBySide && osc[i].Wave == Waveform.Saw)
+                {
+                    // the saws that follow, up to four, side by side
+                    while (run < 4 && i + run < count && osc[i + run].Wave == Waveform.Saw) run++;
+                    for (int j = 0; j < run; j++) steps[j] = dt * ratio[i + j];
+                    Oscillator.FillSaws(osc.Slice(i, run), steps[..run], block[(i * ControlBlock)..], ControlBlock, len);
+                }
+                else
+                {
+                    osc[i].Fill(block.Slice(i * ControlBlock, len), dt * ratio[i]);
+                }
+                i += run;
+            }
             for (int i = 0; i < count; i++)
             {
-                osc[i].Fill(tmp, dt * ratio[i]);
+                var tmp = block.Slice(i * ControlBlock, len);
                 float a = level[i] * gl[i];
-                for (int k = 0; k < len; k++) bl[k] += tmp[k] * a;
+                FastMath.AddScaled(bl, tmp, a);
                 if (stereo)
                 {
                     float b = level[i] * gr[i];
-                    for (int k = 0; k < len; k++) br[k] += tmp[k] * b;
+                    FastMath.AddScaled(br, tmp, b);
                 }
             }
 
