@@ -83,6 +83,35 @@ public class RendererTests
         Assert.Equal(one.ContentHash(), many.ContentHash());
     }
 
+    /// <summary>
+    /// The sound is pinned to the synthesizer's version: an excerpt of the menu loop (every instrument of it, echo,
+    /// room, side-chain, the loop wrap and mastering) and two effects (the voice, brass and drums) render to these
+    /// very samples, on any number of threads. Making the synthesizer faster must leave them so; a change of sound
+    /// comes with a new <see cref="SynthFormat.Version"/> (so the music cache is made again) and new hashes here.
+    /// </summary>
+    [Theory]
+    [InlineData("menu loop excerpt", 1)]
+    [InlineData("menu loop excerpt", 3)]
+    [InlineData("menu loop excerpt", 16)]
+    [InlineData("GO", 2)]
+    [InlineData("WIN", 5)]
+    public void Renders_keep_their_samples_to_the_bit(string sound, int threads)
+    {
+        var pinned = new Dictionary<string, string>
+        {
+            ["menu loop excerpt"] = "ad33bdabd2ad98c3",
+            ["GO"] = "187a2e2f0a9fddd5",
+            ["WIN"] = "7fdcf4e9bd8a9761",
+        };
+        // pinned where they were taken: other systems' maths libraries may round a sine or an exponential apart
+        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture
+                != System.Runtime.InteropServices.Architecture.X64) return;
+        Assert.Equal(1, SynthFormat.Version);
+        var score = sound == "menu loop excerpt" ? ShortBackground() : GameSounds.EffectScore(sound);
+        var audio = ScoreRenderer.Render(score, new RenderOptions { MaxDegreeOfParallelism = threads });
+        Assert.Equal(pinned[sound], audio.ContentHash()[..16]);
+    }
+
     [Fact]
     public void A_loop_sounds_its_tail_over_its_start()
     {
