@@ -48,41 +48,51 @@ internal static class SynthBench
         foreach (var setting in settings)
         {
             var options = new RenderOptions { MaxDegreeOfParallelism = setting };
-            var (bgSeconds, bgTimes, bgAlloc, bgHash) = Measure(() => GameSounds.TrackScore("BG"), options, runs);
+            var (bgSeconds, bgTimes, bgCpu, bgAlloc, bgHash) = Measure(() => GameSounds.TrackScore("BG"), options, runs);
             double median = Median(bgTimes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: synth_realtime_x={bgSeconds / median:0.0} bg_seconds={bgSeconds:0.00} render_ms_median={median * 1000:0} " +
                 $"render_ms_best={bgTimes[0] * 1000:0} runs={runs} threads={Threads(setting)} " +
-                $"cores={Environment.ProcessorCount} alloc_mb={bgAlloc / 1048576.0:0} samples_sha256={bgHash}"));
+                $"cores={Environment.ProcessorCount} alloc_mb={bgAlloc / 1048576.0:0} cpu_ms_median={Median(bgCpu) * 1000:0} samples_sha256={bgHash}"));
 
-            var (songSeconds, songTimes, songAlloc, songHash) = Measure(() => songScore, options, runs);
+            var (songSeconds, songTimes, songCpu, songAlloc, songHash) = Measure(() => songScore, options, runs);
             median = Median(songTimes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: synth_song_realtime_x={songSeconds / median:0.0} song={(int)song} song_seconds={songSeconds:0.00} " +
                 $"render_ms_median={median * 1000:0} render_ms_best={songTimes[0] * 1000:0} runs={runs} threads={Threads(setting)} " +
-                $"cores={Environment.ProcessorCount} alloc_mb={songAlloc / 1048576.0:0} samples_sha256={songHash}"));
+                $"cores={Environment.ProcessorCount} alloc_mb={songAlloc / 1048576.0:0} cpu_ms_median={Median(songCpu) * 1000:0} samples_sha256={songHash}"));
         }
         return 0;
     }
 
-    /// <summary>Renders the score once to warm up (the first render pays for compiling), then <paramref name="runs"/> times.</summary>
-    private static (double Seconds, List<double> Times, long Allocated, string Hash) Measure(Func<Score> score, RenderOptions options, int runs)
+    /// <summary>
+    /// Renders the score once to warm up (the first render pays for compiling), then <paramref name="runs"/> times:
+    /// the wall times and the processor time of the whole process (every core's, the collector's too), each sorted.
+    /// </summary>
+    private static (double Seconds, List<double> Times, List<double> Cpu, long Allocated, string Hash) Measure(Func<Score> score, RenderOptions options, int runs)
     {
+        using var process = Process.GetCurrentProcess();
         var warm = ScoreRenderer.Render(score(), options);
         var times = new List<double>();
+        var cpu = new List<double>();
         long allocated = 0;
         for (int r = 0; r < runs; r++)
         {
             var s = score();
             long before = GC.GetTotalAllocatedBytes(precise: true);
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             var audio = ScoreRenderer.Render(s, options);
             times.Add(clock.Elapsed.TotalSeconds);
+            process.Refresh();
+            cpu.Add((process.TotalProcessorTime - cpuBefore).TotalSeconds);
             allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
             if (Hash(audio) != Hash(warm)) throw new InvalidOperationException("The samples changed between runs.");
         }
         times.Sort();
-        return (warm.Seconds, times, allocated, Hash(warm));
+        cpu.Sort();
+        return (warm.Seconds, times, cpu, allocated, Hash(warm));
     }
 
     /// <summary>The hash of every effect, menu track and song, rendered as the game renders them.</summary>

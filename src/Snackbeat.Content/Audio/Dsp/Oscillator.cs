@@ -111,55 +111,94 @@ public struct Oscillator
         _phase = p;
     }
 
-    /// <summary>True where <see cref="FillSaws"/> runs its oscillators side by side on vectors.</summary>
-    public static bool SawsSideBySide => Avx.IsSupported;
+    /// <summary>True where <see cref="FillSideBySide"/> runs its oscillators side by side on vectors.</summary>
+    public static bool SideBySide => Avx.IsSupported;
+
+    /// <summary>Whether <see cref="FillSideBySide"/> takes this wave.</summary>
+    public static bool RunsSideBySide(Waveform wave) => wave is Waveform.Saw or Waveform.Pulse;
 
     /// <summary>
-    /// Runs up to four saw oscillators side by side, each at its own fixed frequency (cycles per sample), for
-    /// <paramref name="length"/> samples: oscillator j writes dst[j · stride ..]. The samples are the very ones
+    /// Runs up to four saw and pulse oscillators side by side, each at its own fixed frequency (cycles per sample),
+    /// for <paramref name="length"/> samples: oscillator j writes dst[j · stride ..]. The samples are the very ones
     /// <see cref="Fill"/> gives each (the same operations in the same order, four at a time). Needs
-    /// <see cref="SawsSideBySide"/>.
+    /// <see cref="SideBySide"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void FillSaws(Span<Oscillator> osc, ReadOnlySpan<double> dt, Span<float> dst, int stride, int length)
+    public static void FillSideBySide(Span<Oscillator> osc, ReadOnlySpan<double> dt, Span<float> dst, int stride, int length)
     {
         int m = osc.Length;
         if (m is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(osc));
         if ((m - 1) * stride + length > dst.Length) throw new ArgumentException("Output too short.", nameof(dst));
         Span<double> ph = stackalloc double[4];
         Span<double> d = stackalloc double[4];
+        Span<double> width = stackalloc double[4];
+        Span<double> pulse = stackalloc double[4];
+        bool anyPulse = false;
         for (int j = 0; j < 4; j++)
         {
-            // lanes past the last oscillator idle at a harmless rate
+            // lanes past the last oscillator idle as saws at a harmless rate
             double step = j < m ? dt[j] : 0.25;
             if (step < 0) step = 0;
             else if (step > 0.49) step = 0.49;
             d[j] = step;
             ph[j] = j < m ? osc[j]._phase : 0;
+            bool isPulse = j < m && osc[j].Wave == Waveform.Pulse;
+            if (j < m && !RunsSideBySide(osc[j].Wave)) throw new ArgumentException("Only saws and pulses run side by side.", nameof(osc));
+            pulse[j] = isPulse ? BitConverter.Int64BitsToDouble(-1) : 0;
+            width[j] = isPulse ? Math.Clamp(osc[j].PulseWidth, 0.05f, 0.95f) : 0.5;
+            anyPulse |= isPulse;
         }
         var p = Vector256.Create((ReadOnlySpan<double>)ph);
         var dv = Vector256.Create((ReadOnlySpan<double>)d);
+        var w = Vector256.Create((ReadOnlySpan<double>)width);
+        var isP = Vector256.Create((ReadOnlySpan<double>)pulse);
         var one = Vector256.Create(1.0);
         var two = Vector256.Create(2.0);
         var oneMinusDt = one - dv;
+        var offset = two * w - one; // the pulse's DC
         for (int k = 0; k < length; k++)
         {
-            // Blep(p, dt): just after the edge, just before it, or nothing
-            var t1 = p / dv;
-            var b1 = t1 + t1 - t1 * t1 - one;
-            var t2 = (p - one) / dv;
-            var b2 = t2 * t2 + t2 + t2 + one;
-            var blep = Vector256.ConditionalSelect(Vector256.LessThan(p, dv), b1,
-                Vector256.ConditionalSelect(Vector256.GreaterThan(p, oneMinusDt), b2, Vector256<double>.Zero));
-            var v = Avx.ConvertToVector128Single(two * p - one - blep);
-            dst[k] = v.GetElement(0);
-            if (m > 1) dst[stride + k] = v.GetElement(1);
-            if (m > 2) dst[2 * stride + k] = v.GetElement(2);
-            if (m > 3) dst[3 * stride + k] = v.GetElement(3);
+            // Blep(p, dt): just after the edge, just before it, or (mostly, and then without dividing) nothing
+            var after = Vector256.LessThan(p, dv);
+            var before = Vector256.GreaterThan(p, oneMinusDt);
+            var blep = Vector256<double>.Zero;
+            if ((after | before) != Vector256<double>.Zero) blep = Blep(p, dv, after, before);
+            var saw = two * p - one - blep;
+            Vector256<double> v = saw;
+            if (anyPulse)
+            {
+                var up = Vector256.ConditionalSelect(Vector256.LessThan(p, w), one, -one);
+                var q = p - w;
+                q = Vector256.ConditionalSelect(Vector256.LessThan(q, Vector256<double>.Zero), q + one, q);
+                var qAfter = Vector256.LessThan(q, dv);
+                var qBefore = Vector256.GreaterThan(q, oneMinusDt);
+                var qBlep = Vector256<double>.Zero;
+                if ((qAfter | qBefore) != Vector256<double>.Zero) qBlep = Blep(q, dv, qAfter, qBefore);
+                v = Vector256.ConditionalSelect(isP, up + blep - qBlep - offset, saw);
+            }
+            var f = Avx.ConvertToVector128Single(v);
+            dst[k] = f.GetElement(0);
+            if (m > 1) dst[stride + k] = f.GetElement(1);
+            if (m > 2) dst[2 * stride + k] = f.GetElement(2);
+            if (m > 3) dst[3 * stride + k] = f.GetElement(3);
             p += dv;
-            p = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(p, one), p - one, p);
+            // wrapping is rare: tested apart, so the phase's own chain is just the add
+            var wrap = Vector256.GreaterThanOrEqual(p, one);
+            if (wrap != Vector256<double>.Zero) p = Vector256.ConditionalSelect(wrap, p - one, p);
         }
         for (int j = 0; j < m; j++) osc[j]._phase = p.GetElement(j);
+    }
+
+    /// <summary><see cref="Blep(double, double)"/> on four lanes, given where t is under dt and over 1 - dt.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<double> Blep(Vector256<double> t, Vector256<double> dt, Vector256<double> after, Vector256<double> before)
+    {
+        var one = Vector256.Create(1.0);
+        var t1 = t / dt;
+        var b1 = t1 + t1 - t1 * t1 - one;
+        var t2 = (t - one) / dt;
+        var b2 = t2 * t2 + t2 + t2 + one;
+        return Vector256.ConditionalSelect(after, b1, Vector256.ConditionalSelect(before, b2, Vector256<double>.Zero));
     }
 
     /// <summary>Residual of a band-limited step of height 2 at phase 0, for a phase advance of dt per sample.</summary>

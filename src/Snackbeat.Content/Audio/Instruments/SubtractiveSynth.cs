@@ -124,7 +124,7 @@ public sealed class SubtractiveSynth : Instrument
         // each oscillator's samples of the block, oscillator i from i · ControlBlock on
         Span<float> block = count <= 64 ? stackalloc float[count * ControlBlock] : new float[count * ControlBlock];
         Span<double> steps = stackalloc double[4];
-        bool sideBySide = Oscillator.SawsSideBySide;
+        bool sideBySide = Oscillator.SideBySide;
 
         for (int start = 0; start < frames; start += ControlBlock)
         {
@@ -170,12 +170,12 @@ public sealed class SubtractiveSynth : Instrument
             for (int i = 0; i < count;)
             {
                 int run = 1;
-                if (sideBySide && osc[i].Wave == Waveform.Saw)
+                if (sideBySide && Oscillator.RunsSideBySide(osc[i].Wave))
                 {
-                    // the saws that follow, up to four, side by side
-                    while (run < 4 && i + run < count && osc[i + run].Wave == Waveform.Saw) run++;
+                    // the saws and pulses that follow, up to four, side by side
+                    while (run < 4 && i + run < count && Oscillator.RunsSideBySide(osc[i + run].Wave)) run++;
                     for (int j = 0; j < run; j++) steps[j] = dt * ratio[i + j];
-                    Oscillator.FillSaws(osc.Slice(i, run), steps[..run], block[(i * ControlBlock)..], ControlBlock, len);
+                    Oscillator.FillSideBySide(osc.Slice(i, run), steps[..run], block[(i * ControlBlock)..], ControlBlock, len);
                 }
                 else
                 {
