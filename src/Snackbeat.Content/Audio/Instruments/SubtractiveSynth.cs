@@ -125,6 +125,8 @@ public sealed class SubtractiveSynth : Instrument
         Span<float> block = count <= 64 ? stackalloc float[count * ControlBlock] : new float[count * ControlBlock];
         Span<double> steps = stackalloc double[4];
         bool sideBySide = Oscillator.SideBySide;
+        float noiseLevel = p.NoiseLevel;
+        var mode = p.Filter;
 
         for (int start = 0; start < frames; start += ControlBlock)
         {
@@ -195,36 +197,55 @@ public sealed class SubtractiveSynth : Instrument
                 }
             }
 
-            for (int n = start; n < end; n++)
+            if (stereo) Finish(bl, br, output.Slice(2 * start, 2 * len), ref amp, gain, ref noise, noiseLevel, ref fL, ref fR, mode, drive, driveIn, driveOut);
+            else Finish(bl, output.Slice(start, len), ref amp, gain, ref noise, noiseLevel, ref fL, mode, drive, driveIn, driveOut);
+        }
+    }
+
+    /// <summary>A block's mono mix through noise, filter, drive and the amplitude envelope into <paramref name="output"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Finish(ReadOnlySpan<float> mix, Span<float> output, ref Envelope amp, float gain, ref NoiseSource noise,
+        float noiseLevel, ref StateVariableFilter filter, FilterMode mode, float drive, float driveIn, float driveOut)
+    {
+        for (int n = 0; n < mix.Length; n++)
+        {
+            float l = mix[n];
+            if (noiseLevel != 0) l += noise.Next() * noiseLevel;
+            float a = amp.Next() * gain;
+            if (mode != FilterMode.None) l = filter.Process(l, mode);
+            if (drive > 0) l = Saturate(l * driveIn) * driveOut;
+            output[n] = l * a;
+        }
+    }
+
+    /// <summary>A block's stereo mix through noise, filters, drive and the amplitude envelope into interleaved <paramref name="output"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Finish(ReadOnlySpan<float> mixL, ReadOnlySpan<float> mixR, Span<float> output, ref Envelope amp, float gain,
+        ref NoiseSource noise, float noiseLevel, ref StateVariableFilter filterL, ref StateVariableFilter filterR, FilterMode mode,
+        float drive, float driveIn, float driveOut)
+    {
+        for (int n = 0; n < mixL.Length; n++)
+        {
+            float l = mixL[n], r = mixR[n];
+            if (noiseLevel != 0)
             {
-                float l = bl[n - start], r = stereo ? br[n - start] : l;
-                if (p.NoiseLevel != 0)
-                {
-                    float nz = noise.Next() * p.NoiseLevel;
-                    l += nz;
-                    r += nz;
-                }
-                float a = amp.Next() * gain;
-                if (p.Filter != FilterMode.None)
-                {
-                    l = fL.Process(l, p.Filter);
-                    if (stereo) r = fR.Process(r, p.Filter);
-                }
-                if (drive > 0)
-                {
-                    l = Saturate(l * driveIn) * driveOut;
-                    if (stereo) r = Saturate(r * driveIn) * driveOut;
-                }
-                if (stereo)
-                {
-                    output[2 * n] = l * a;
-                    output[2 * n + 1] = r * a;
-                }
-                else
-                {
-                    output[n] = l * a;
-                }
+                float nz = noise.Next() * noiseLevel;
+                l += nz;
+                r += nz;
             }
+            float a = amp.Next() * gain;
+            if (mode != FilterMode.None)
+            {
+                l = filterL.Process(l, mode);
+                r = filterR.Process(r, mode);
+            }
+            if (drive > 0)
+            {
+                l = Saturate(l * driveIn) * driveOut;
+                r = Saturate(r * driveIn) * driveOut;
+            }
+            output[2 * n] = l * a;
+            output[2 * n + 1] = r * a;
         }
     }
 
