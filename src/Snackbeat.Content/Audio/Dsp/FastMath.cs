@@ -20,6 +20,7 @@ public static class FastMath
     }
 
     /// <summary>dst[i] += src[i].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(Span<float> dst, ReadOnlySpan<float> src)
     {
         int n = Math.Min(dst.Length, src.Length), i = 0;
@@ -34,6 +35,7 @@ public static class FastMath
     }
 
     /// <summary>dst[i] += src[i] · gain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
     {
         int n = Math.Min(dst.Length, src.Length), i = 0;
@@ -49,6 +51,7 @@ public static class FastMath
     }
 
     /// <summary>dst[i] = src[i] · gain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
     {
         int n = Math.Min(dst.Length, src.Length), i = 0;
@@ -64,6 +67,7 @@ public static class FastMath
     }
 
     /// <summary>The largest |x[i]| (0 when empty); NaN when any sample is NaN.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PeakAbs(ReadOnlySpan<float> x)
     {
         float peak = 0;
@@ -88,6 +92,7 @@ public static class FastMath
     }
 
     /// <summary>dst[i] *= gain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> dst, float gain)
     {
         int i = 0;

@@ -80,6 +80,7 @@ public struct Oscillator
     }
 
     /// <summary>Writes the next samples at a fixed frequency (cycles per sample) into <paramref name="dst"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Span<float> dst, double dt)
     {
         if (dt < 0) dt = 0;
