@@ -111,7 +111,7 @@ public static class ScoreRenderer
         pool = null;
 
         // Everything past a loop's end sounds again over its start.
-        float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames) : buses.Dry!;
+        float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames, parallel) : buses.Dry!;
         buses.Dry = null;
         // The buses, the pieces and the chunks' buffers are garbage now, several times the mix; left to its own
         // pace the collector lets it lie until mastering has asked for as much again, so a long render clears it
@@ -223,24 +223,8 @@ public static class ScoreRenderer
             span.Clear();
             instrument.Render(p.Request, span);
             var dst = buf.AsSpan((int)(p.Start - chunk.Start) * 2, p.Frames * 2);
-            float gl = p.GainL, gr = p.GainR;
-            if (stereo)
-            {
-                for (int i = 0; i < p.Frames; i++)
-                {
-                    dst[2 * i] += span[2 * i] * gl;
-                    dst[2 * i + 1] += span[2 * i + 1] * gr;
-                }
-            }
-            else
-            {
-                for (int i = 0; i < p.Frames; i++)
-                {
-                    float s = span[i];
-                    dst[2 * i] += s * gl;
-                    dst[2 * i + 1] += s * gr;
-                }
-            }
+            if (stereo) FastMath.AddWeighted(dst, span, p.GainL, p.GainR);
+            else FastMath.AddPanned(dst, span, p.GainL, p.GainR);
         }
         pool.Return(scratch);
         float depth = score.Tracks[chunk.Track].Duck;
@@ -248,12 +232,7 @@ public static class ScoreRenderer
         {
             var env = pool.Rent(length);
             duck.Fill(env.AsSpan(0, length), chunk.Start);
-            for (int i = 0; i < length; i++)
-            {
-                float g = 1f - depth * env[i];
-                buf[2 * i] *= g;
-                buf[2 * i + 1] *= g;
-            }
+            FastMath.Dip(buf.AsSpan(0, length * 2), env.AsSpan(0, length), depth);
             pool.Return(env);
         }
         chunk.Buffer = buf;
@@ -336,18 +315,26 @@ public static class ScoreRenderer
         }
     }
 
-    /// <summary>A loop's render folded onto its length: every pass after the first summed over the start.</summary>
+    /// <summary>
+    /// A loop's render folded onto its length: every pass after the first summed over the start, in stripes over
+    /// the cores (each sample still takes the passes in their order).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Fold(float[] all, int n)
+    private static float[] Fold(float[] all, int n, ParallelOptions parallel)
     {
+        const int stripe = 1 << 16;
         int ext = all.Length / 2;
-        for (int a = n; a < ext; a += n)
-        {
-            int len = Math.Min(n, ext - a);
-            FastMath.Add(all.AsSpan(0, len * 2), all.AsSpan(a * 2, len * 2));
-        }
         var folded = GC.AllocateUninitializedArray<float>(n * 2);
-        Array.Copy(all, folded, folded.Length);
+        Parallel.For(0, (n + stripe - 1) / stripe, parallel, s =>
+        {
+            int from = s * stripe, to = Math.Min(n, from + stripe);
+            for (int a = n; a < ext; a += n)
+            {
+                int b = Math.Min(to, ext - a);
+                if (b > from) FastMath.Add(all.AsSpan(from * 2, (b - from) * 2), all.AsSpan((a + from) * 2, (b - from) * 2));
+            }
+            Array.Copy(all, from * 2, folded, from * 2, (to - from) * 2);
+        });
         return folded;
     }
 
