@@ -124,10 +124,12 @@ public class OscillatorTests
     [InlineData("SSP")]
     [InlineData("PSPS")]
     [InlineData("PPPP")]
-    public void Saws_and_pulses_side_by_side_match_each_filled_alone(string waves)
+    [InlineData("TSPS")]
+    [InlineData("NTTN")]
+    public void Oscillators_side_by_side_match_each_filled_alone(string waves)
     {
         if (!Oscillator.SideBySide) return;
-        // rates from a bass and a backwards one (held at 0) through a lead to past the top (held at 0.49), every
+        // waves: S saw, P pulse, T triangle, N sine; rates from a bass and a backwards one (held at 0) through a lead to past the top (held at 0.49), every
         // start phase and pulse width different (one narrower than allowed), blocks of uneven lengths so the phases
         // carry over between calls, and the width moved between blocks as the synth's modulation does
         double[] rates = [0.0371, -0.01, 0.00091, 0.6];
@@ -136,7 +138,10 @@ public class OscillatorTests
         var alone = new Oscillator[count];
         var together = new Oscillator[count];
         for (int j = 0; j < count; j++)
-            alone[j] = together[j] = new Oscillator(waves[j] == 'P' ? Waveform.Pulse : Waveform.Saw, 0.17 + 0.29 * j, widths[j]);
+        {
+            var wave = waves[j] switch { 'P' => Waveform.Pulse, 'T' => Waveform.Triangle, 'N' => Waveform.Sine, _ => Waveform.Saw };
+            alone[j] = together[j] = new Oscillator(wave, 0.17 + 0.29 * j, widths[j]);
+        }
         const int stride = 40;
         var got = new float[count * stride];
         var want = new float[stride];

@@ -116,11 +116,11 @@ public struct Oscillator
     public static bool SideBySide => Avx.IsSupported;
 
     /// <summary>Whether <see cref="FillSideBySide"/> takes this wave.</summary>
-    public static bool RunsSideBySide(Waveform wave) => wave is Waveform.Saw or Waveform.Pulse;
+    public static bool RunsSideBySide(Waveform wave) => wave is Waveform.Saw or Waveform.Pulse or Waveform.Triangle or Waveform.Sine;
 
     /// <summary>
-    /// Runs up to four saw and pulse oscillators side by side, each at its own fixed frequency (cycles per sample),
-    /// for <paramref name="length"/> samples: oscillator j writes dst[j · stride ..]. The samples are the very ones
+    /// Runs up to four oscillators side by side, each at its own fixed frequency (cycles per sample), for
+    /// <paramref name="length"/> samples: oscillator j writes dst[j · stride ..]. The samples are the very ones
     /// <see cref="Fill"/> gives each (the same operations in the same order, four at a time). Needs
     /// <see cref="SideBySide"/>.
     /// </summary>
@@ -133,49 +133,88 @@ public struct Oscillator
         Span<double> ph = stackalloc double[4];
         Span<double> d = stackalloc double[4];
         Span<double> width = stackalloc double[4];
-        Span<double> pulse = stackalloc double[4];
-        bool anyPulse = false;
+        Span<long> wave = stackalloc long[4];
+        bool anyPulse = false, anyTriangle = false, anySine = false;
         for (int j = 0; j < 4; j++)
         {
             // lanes past the last oscillator idle as saws at a harmless rate
+            var kind = j < m ? osc[j].Wave : Waveform.Saw;
+            if (!RunsSideBySide(kind)) throw new ArgumentException($"A {kind} does not run side by side.", nameof(osc));
             double step = j < m ? dt[j] : 0.25;
             if (step < 0) step = 0;
             else if (step > 0.49) step = 0.49;
             d[j] = step;
             ph[j] = j < m ? osc[j]._phase : 0;
-            bool isPulse = j < m && osc[j].Wave == Waveform.Pulse;
-            if (j < m && !RunsSideBySide(osc[j].Wave)) throw new ArgumentException("Only saws and pulses run side by side.", nameof(osc));
-            pulse[j] = isPulse ? BitConverter.Int64BitsToDouble(-1) : 0;
-            width[j] = isPulse ? Math.Clamp(osc[j].PulseWidth, 0.05f, 0.95f) : 0.5;
-            anyPulse |= isPulse;
+            wave[j] = (long)kind;
+            width[j] = kind == Waveform.Pulse ? Math.Clamp(osc[j].PulseWidth, 0.05f, 0.95f) : 0.5;
+            anyPulse |= kind == Waveform.Pulse;
+            anyTriangle |= kind == Waveform.Triangle;
+            anySine |= kind == Waveform.Sine;
         }
+        var kinds = Vector256.Create((ReadOnlySpan<long>)wave);
+        var isPulse = Vector256.Equals(kinds, Vector256.Create((long)Waveform.Pulse)).AsDouble();
+        var isTriangle = Vector256.Equals(kinds, Vector256.Create((long)Waveform.Triangle)).AsDouble();
+        var isSine = Vector256.Equals(kinds, Vector256.Create((long)Waveform.Sine)).AsDouble();
+        var stepped = ~(isTriangle | isSine); // the lanes with edges to smooth
         var p = Vector256.Create((ReadOnlySpan<double>)ph);
         var dv = Vector256.Create((ReadOnlySpan<double>)d);
         var w = Vector256.Create((ReadOnlySpan<double>)width);
-        var isP = Vector256.Create((ReadOnlySpan<double>)pulse);
+        var zero = Vector256<double>.Zero;
         var one = Vector256.Create(1.0);
         var two = Vector256.Create(2.0);
+        var half = Vector256.Create(0.5);
+        var quarter = Vector256.Create(0.25);
         var oneMinusDt = one - dv;
         var offset = two * w - one; // the pulse's DC
+        var slope = Vector256.Create(4.0) * dv; // the triangle's corners
         for (int k = 0; k < length; k++)
         {
             // Blep(p, dt): just after the edge, just before it, or (mostly, and then without dividing) nothing
-            var after = Vector256.LessThan(p, dv);
-            var before = Vector256.GreaterThan(p, oneMinusDt);
-            var blep = Vector256<double>.Zero;
-            if ((after | before) != Vector256<double>.Zero) blep = Blep(p, dv, after, before);
-            var saw = two * p - one - blep;
-            Vector256<double> v = saw;
+            var after = Vector256.LessThan(p, dv) & stepped;
+            var before = Vector256.GreaterThan(p, oneMinusDt) & stepped;
+            var blep = zero;
+            if ((after | before) != zero) blep = Blep(p, dv, after, before);
+            var v = two * p - one - blep;
             if (anyPulse)
             {
                 var up = Vector256.ConditionalSelect(Vector256.LessThan(p, w), one, -one);
                 var q = p - w;
-                q = Vector256.ConditionalSelect(Vector256.LessThan(q, Vector256<double>.Zero), q + one, q);
-                var qAfter = Vector256.LessThan(q, dv);
-                var qBefore = Vector256.GreaterThan(q, oneMinusDt);
-                var qBlep = Vector256<double>.Zero;
-                if ((qAfter | qBefore) != Vector256<double>.Zero) qBlep = Blep(q, dv, qAfter, qBefore);
-                v = Vector256.ConditionalSelect(isP, up + blep - qBlep - offset, saw);
+                q = Vector256.ConditionalSelect(Vector256.LessThan(q, zero), q + one, q);
+                var qAfter = Vector256.LessThan(q, dv) & isPulse;
+                var qBefore = Vector256.GreaterThan(q, oneMinusDt) & isPulse;
+                var qBlep = zero;
+                if ((qAfter | qBefore) != zero) qBlep = Blep(q, dv, qAfter, qBefore);
+                v = Vector256.ConditionalSelect(isPulse, up + blep - qBlep - offset, v);
+            }
+            if (anyTriangle)
+            {
+                // offset by three quarters so the wave starts at zero and rises
+                var q = p + Vector256.Create(0.75);
+                q = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(q, one), q - one, q);
+                var tri = two * Vector256.Abs(two * q - one) - one;
+                var r = q + half;
+                r = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(r, one), r - one, r);
+                var rAfter = Vector256.LessThan(r, dv) & isTriangle;
+                var rBefore = Vector256.GreaterThan(r, oneMinusDt) & isTriangle;
+                var qAfter = Vector256.LessThan(q, dv) & isTriangle;
+                var qBefore = Vector256.GreaterThan(q, oneMinusDt) & isTriangle;
+                var br = zero;
+                if ((rAfter | rBefore) != zero) br = Blamp(r, dv, rAfter, rBefore);
+                var bq = zero;
+                if ((qAfter | qBefore) != zero) bq = Blamp(q, dv, qAfter, qBefore);
+                v = Vector256.ConditionalSelect(isTriangle, tri + slope * (br - bq), v);
+            }
+            if (anySine)
+            {
+                // FastMath.Sin01, four at a time
+                var x = p - Vector256.Floor(p + half);
+                x = Vector256.ConditionalSelect(Vector256.GreaterThan(x, quarter), half - x,
+                    Vector256.ConditionalSelect(Vector256.LessThan(x, -quarter), -half - x, x));
+                var t = x * Vector256.Create(2.0 * Math.PI);
+                var t2 = t * t;
+                var sine = t * (one + t2 * (Vector256.Create(-1.0 / 6) + t2 * (Vector256.Create(1.0 / 120) + t2 * (Vector256.Create(-1.0 / 5040)
+                    + t2 * (Vector256.Create(1.0 / 362880) + t2 * Vector256.Create(-1.0 / 39916800))))));
+                v = Vector256.ConditionalSelect(isSine, sine, v);
             }
             var f = Avx.ConvertToVector128Single(v);
             dst[k] = f.GetElement(0);
@@ -185,9 +224,22 @@ public struct Oscillator
             p += dv;
             // wrapping is rare: tested apart, so the phase's own chain is just the add
             var wrap = Vector256.GreaterThanOrEqual(p, one);
-            if (wrap != Vector256<double>.Zero) p = Vector256.ConditionalSelect(wrap, p - one, p);
+            if (wrap != zero) p = Vector256.ConditionalSelect(wrap, p - one, p);
         }
         for (int j = 0; j < m; j++) osc[j]._phase = p.GetElement(j);
+    }
+
+    /// <summary><see cref="Blamp(double, double)"/> on four lanes, given where t is under dt and over 1 - dt.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<double> Blamp(Vector256<double> t, Vector256<double> dt, Vector256<double> after, Vector256<double> before)
+    {
+        var one = Vector256.Create(1.0);
+        var three = Vector256.Create(3.0);
+        var t1 = t / dt - one;
+        var b1 = -t1 * t1 * t1 / three;
+        var t2 = (t - one) / dt + one;
+        var b2 = t2 * t2 * t2 / three;
+        return Vector256.ConditionalSelect(after, b1, Vector256.ConditionalSelect(before, b2, Vector256<double>.Zero));
     }
 
     /// <summary><see cref="Blep(double, double)"/> on four lanes, given where t is under dt and over 1 - dt.</summary>
