@@ -123,8 +123,15 @@ public sealed class SubtractiveSynth : Instrument
         Span<float> accR = stackalloc float[ControlBlock];
         // each oscillator's samples of the block, oscillator i from i · ControlBlock on
         Span<float> block = count <= 64 ? stackalloc float[count * ControlBlock] : new float[count * ControlBlock];
-        Span<double> steps = stackalloc double[4];
+        // the oscillators four to a vector, where the processor has them
         bool sideBySide = Oscillator.SideBySide;
+        int groups = sideBySide ? (count + 3) / 4 : 0;
+        Span<Oscillator.OscillatorLanes> lanes = groups <= 16 ? stackalloc Oscillator.OscillatorLanes[groups] : new Oscillator.OscillatorLanes[groups];
+        for (int g = 0; g < groups; g++)
+        {
+            int first = 4 * g, run = Math.Min(4, count - first);
+            lanes[g] = new Oscillator.OscillatorLanes(osc.Slice(first, run), ratio.Slice(first, run));
+        }
         float noiseLevel = p.NoiseLevel;
         var mode = p.Filter;
 
@@ -146,6 +153,7 @@ public sealed class SubtractiveSynth : Instrument
             {
                 pw = p.PwmDepth * MathF.Sin((float)(2 * Math.PI * p.PwmHz * t));
                 for (int i = 0; i < count; i++) osc[i].PulseWidth = p.Oscillators[i % layers].PulseWidth + pw;
+                for (int g = 0; g < groups; g++) lanes[g].SetPulseWidths(osc.Slice(4 * g, Math.Min(4, count - 4 * g)));
             }
 
             int end = Math.Min(frames, start + ControlBlock);
@@ -169,21 +177,13 @@ public sealed class SubtractiveSynth : Instrument
             var br = accR[..len];
             bl.Clear();
             if (stereo) br.Clear();
-            for (int i = 0; i < count;)
+            if (sideBySide)
             {
-                int run = 1;
-                if (sideBySide && Oscillator.RunsSideBySide(osc[i].Wave))
-                {
-                    // the saws and pulses that follow, up to four, side by side
-                    while (run < 4 && i + run < count && Oscillator.RunsSideBySide(osc[i + run].Wave)) run++;
-                    for (int j = 0; j < run; j++) steps[j] = dt * ratio[i + j];
-                    Oscillator.FillSideBySide(osc.Slice(i, run), steps[..run], block[(i * ControlBlock)..], ControlBlock, len);
-                }
-                else
-                {
-                    osc[i].Fill(block.Slice(i * ControlBlock, len), dt * ratio[i]);
-                }
-                i += run;
+                for (int g = 0; g < groups; g++) lanes[g].Fill(dt, block[(4 * g * ControlBlock)..], ControlBlock, len);
+            }
+            else
+            {
+                for (int i = 0; i < count; i++) osc[i].Fill(block.Slice(i * ControlBlock, len), dt * ratio[i]);
             }
             for (int i = 0; i < count; i++)
             {
