@@ -31,7 +31,7 @@ public static class ScoreRenderer
     private const int ChunkSeconds = 2;
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
-    /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
+    /// <summary>Renders from this length on (ten seconds) clear their garbage before mastering.</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
