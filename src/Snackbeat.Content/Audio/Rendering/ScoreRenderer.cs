@@ -379,6 +379,7 @@ public static class ScoreRenderer
         private int _taken;
         private int _fxTaken;
         private int _echoLeft, _roomLeft;
+        private bool _failed;
 
         public Mixdown(Score score, Chunk[] chunks, FxJob[] fx, int ext, Buses buses, BufferPool pool, Ducking? duck,
             DelaySettings delay, int sr)
@@ -440,7 +441,25 @@ public static class ScoreRenderer
 
         private void Work()
         {
-            while (true)
+            try
+            {
+                WorkUntilDone();
+            }
+            catch
+            {
+                // what this thread would have made will never come: the threads waiting for it stop, and the render fails
+                lock (_gate)
+                {
+                    _failed = true;
+                    Monitor.PulseAll(_gate);
+                }
+                throw;
+            }
+        }
+
+        private void WorkUntilDone()
+        {
+            while (!Volatile.Read(ref _failed))
             {
                 // A piece of the effects first: it is one long serial run, better started early.
                 FxJob? job = null;
@@ -469,8 +488,8 @@ public static class ScoreRenderer
                 // No chunk left: wait for a piece to become ready, until every piece is taken.
                 lock (_gate)
                 {
-                    while (_ready.Count == 0 && _fxTaken < _fx.Length) Monitor.Wait(_gate);
-                    if (_ready.Count == 0) return;
+                    while (_ready.Count == 0 && _fxTaken < _fx.Length && !_failed) Monitor.Wait(_gate);
+                    if (_ready.Count == 0 || _failed) return;
                 }
             }
         }
