@@ -142,6 +142,58 @@ public class DspTests
         }
     }
 
+    [Theory]
+    [InlineData("panned", 0)]
+    [InlineData("panned", 3)]
+    [InlineData("panned", 1001)]
+    [InlineData("weighted", 3)]
+    [InlineData("weighted", 1001)]
+    [InlineData("dip", 3)]
+    [InlineData("dip", 1001)]
+    [InlineData("peak", 1001)]
+    public void Vector_kernels_give_the_samples_of_one_at_a_time(string kernel, int frames)
+    {
+        // lengths around and past the vectors' width, so both the vector part and the rest are taken
+        var src = Noise(frames, 0.8f, 7);
+        var dst = Noise(frames, 0.5f, 8);
+        var env = Noise(frames, 1f, 9).Take(frames).Select(Math.Abs).ToArray();
+        var want = (float[])dst.Clone();
+        var got = (float[])dst.Clone();
+        const float left = 0.731f, right = 1.137f;
+        for (int i = 0; i < frames; i++)
+        {
+            switch (kernel)
+            {
+                case "panned":
+                    want[2 * i] += src[i] * left;
+                    want[2 * i + 1] += src[i] * right;
+                    break;
+                case "weighted":
+                    want[2 * i] += src[2 * i] * left;
+                    want[2 * i + 1] += src[2 * i + 1] * right;
+                    break;
+                case "dip":
+                    float g = 1f - 0.45f * env[i];
+                    want[2 * i] *= g;
+                    want[2 * i + 1] *= g;
+                    break;
+            }
+        }
+        switch (kernel)
+        {
+            case "panned": FastMath.AddPanned(got, src.AsSpan(0, frames), left, right); break;
+            case "weighted": FastMath.AddWeighted(got, src, left, right); break;
+            case "dip": FastMath.Dip(got, env, 0.45f); break;
+            case "peak":
+                src[frames / 3] = -0.97f;
+                Assert.Equal(src.Max(Math.Abs), FastMath.PeakAbs(src));
+                src[frames / 2] = float.NaN;
+                Assert.True(float.IsNaN(FastMath.PeakAbs(src)));
+                return;
+        }
+        Assert.Equal(want, got);
+    }
+
     [Fact]
     public void Noise_is_seeded()
     {

@@ -119,6 +119,44 @@ public class OscillatorTests
         for (int i = 0; i < block.Length; i++) Assert.Equal(a.Next(0.0371), block[i]);
     }
 
+    [Theory]
+    [InlineData("S")]
+    [InlineData("SSP")]
+    [InlineData("PSPS")]
+    [InlineData("PPPP")]
+    [InlineData("TSPS")]
+    [InlineData("NTTN")]
+    public void Oscillators_side_by_side_match_each_filled_alone(string waves)
+    {
+        if (!Oscillator.SideBySide) return;
+        // waves: S saw, P pulse, T triangle, N sine; rates from a bass and a backwards one (held at 0) through a lead to past the top (held at 0.49), every
+        // start phase and pulse width different (one narrower than allowed), blocks of uneven lengths so the phases
+        // carry over between calls, and the width moved between blocks as the synth's modulation does
+        double[] rates = [0.0371, -0.01, 0.00091, 0.6];
+        float[] widths = [0.5f, 0.3f, 0.01f, 0.77f];
+        int count = waves.Length;
+        var alone = new Oscillator[count];
+        var together = new Oscillator[count];
+        for (int j = 0; j < count; j++)
+        {
+            var wave = waves[j] switch { 'P' => Waveform.Pulse, 'T' => Waveform.Triangle, 'N' => Waveform.Sine, _ => Waveform.Saw };
+            alone[j] = together[j] = new Oscillator(wave, 0.17 + 0.29 * j, widths[j]);
+        }
+        const int stride = 40;
+        var got = new float[count * stride];
+        var want = new float[stride];
+        foreach (int length in new[] { 16, 37, 1, 40, 16 })
+        {
+            Oscillator.FillSideBySide(together, rates.AsSpan(0, count), got, stride, length);
+            for (int j = 0; j < count; j++)
+            {
+                alone[j].Fill(want.AsSpan(0, length), rates[j]);
+                Assert.Equal(want.AsSpan(0, length).ToArray(), got.AsSpan(j * stride, length).ToArray());
+                alone[j].PulseWidth = together[j].PulseWidth += 0.05f;
+            }
+        }
+    }
+
     [Fact]
     public void Fast_sine_matches_the_library_sine()
     {

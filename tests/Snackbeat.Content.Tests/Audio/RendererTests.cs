@@ -83,6 +83,69 @@ public class RendererTests
         Assert.Equal(one.ContentHash(), many.ContentHash());
     }
 
+    /// <summary>
+    /// The sound is pinned to the synthesizer's version: an excerpt of the menu loop (every instrument of it, echo,
+    /// room, side-chain, the loop wrap and mastering) and two effects (the voice, brass and drums) render to these
+    /// very samples, on any number of threads. Making the synthesizer faster must leave them so; a change of sound
+    /// comes with a new <see cref="SynthFormat.Version"/> (so the music cache is made again) and new hashes here.
+    /// </summary>
+    [Theory]
+    [InlineData("menu loop excerpt", 1)]
+    [InlineData("menu loop excerpt", 3)]
+    [InlineData("menu loop excerpt", 16)]
+    [InlineData("GO", 2)]
+    [InlineData("WIN", 5)]
+    public void Renders_keep_their_samples_to_the_bit(string sound, int threads)
+    {
+        var pinned = new Dictionary<string, string>
+        {
+            ["menu loop excerpt"] = "ad33bdabd2ad98c3",
+            ["GO"] = "187a2e2f0a9fddd5",
+            ["WIN"] = "7fdcf4e9bd8a9761",
+        };
+        // pinned where they were taken: other systems' maths libraries may round a sine or an exponential apart
+        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture
+                != System.Runtime.InteropServices.Architecture.X64) return;
+        Assert.Equal(1, SynthFormat.Version);
+        var score = sound == "menu loop excerpt" ? ShortBackground() : GameSounds.EffectScore(sound);
+        var audio = ScoreRenderer.Render(score, new RenderOptions { MaxDegreeOfParallelism = threads });
+        Assert.Equal(pinned[sound], audio.ContentHash()[..16]);
+    }
+
+    /// <summary>Plays a sine, but fails on its highest note.</summary>
+    private sealed class FailingOnTop : Instrument
+    {
+        private readonly SubtractiveSynth _tone = new(Sine);
+
+        public override int FramesFor(in NoteRequest note) => _tone.FramesFor(note);
+
+        public override void Render(in NoteRequest note, Span<float> output)
+        {
+            if (note.Pitch >= 90) throw new InvalidOperationException("the top note fails");
+            _tone.Render(note, output);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_note_that_fails_fails_the_render_instead_of_holding_it(int threads)
+    {
+        // the failing note comes last, so the other threads have run out of notes and wait for the echo and the
+        // room, which would have come once it was made
+        var score = new Score { Bpm = 120, LengthBeats = 32 };
+        var tone = score.AddTrack("Tone", new FailingOnTop(), TrackRole.Lead);
+        tone.ReverbSend = 0.3f;
+        tone.DelaySend = 0.2f;
+        for (int b = 0; b < 31; b++) tone.Add(b, 0.5, 60 + b % 12);
+        tone.Add(31, 0.5, 96);
+        var render = Task.Run(() => ScoreRenderer.Render(score, new RenderOptions { MaxDegreeOfParallelism = threads }));
+        // a hang guard: the render must end, and with the note's failure
+        var failure = Record.Exception(() => render.Wait(TimeSpan.FromMinutes(5)));
+        Assert.NotNull(failure);
+        Assert.IsType<InvalidOperationException>(failure.GetBaseException());
+    }
+
     [Fact]
     public void A_loop_sounds_its_tail_over_its_start()
     {

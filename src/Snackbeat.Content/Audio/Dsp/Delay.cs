@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Content.Audio.Dsp;
 
 /// <summary>Echo settings: time in seconds, feedback 0..0.9, damping of the repeats, ping-pong spread 0..1.</summary>
@@ -21,6 +23,7 @@ public static class StereoDelay
     /// from frame <paramref name="outFrom"/> on, for <paramref name="runFrames"/> frames. Linear, so pieces of a
     /// long input can be processed apart and summed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Process(DelaySettings settings, ReadOnlySpan<float> input, int from, int to,
         Span<float> output, int outFrom, int runFrames, int sampleRate)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Content.Audio.Dsp;
 
 /// <summary>Attack, decay, sustain level and release of an envelope. Times in seconds.</summary>
@@ -47,6 +49,7 @@ public struct Envelope
 
     public readonly int TotalFrames => _gate + _release;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         int n = _n++;

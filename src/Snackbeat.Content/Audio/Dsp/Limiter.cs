@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Content.Audio.Dsp;
 
 /// <summary>
@@ -12,6 +14,7 @@ public static class Limiter
     /// Limits interleaved stereo <paramref name="input"/> into <paramref name="output"/> (may be the same span).
     /// Returns the smallest gain applied.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Process(ReadOnlySpan<float> input, Span<float> output, float ceiling,
         double lookaheadSeconds = 0.0025, double releaseSeconds = 0.12, int sampleRate = SynthFormat.SampleRate)
     {
@@ -44,6 +47,8 @@ public static class Limiter
         var needs = new float[look];   // the gain frame k needs, at k % look, for the frames of the window
         var held = new float[look];    // the held gain of frame k, at k % look, for the last window
         int next = 0;                  // the next frame to read into the window
+        int nextSlot = 0;              // next % look
+        int slot = 0;                  // i % look
         double sum = (double)first * look;
         float r = 1f;
         float minGain = 1f;
@@ -52,16 +57,25 @@ public static class Limiter
             for (int until = Math.Min(frames, i + look); next < until; next++)
             {
                 float n = Need(input, next, ceiling);
-                needs[next % look] = n;
-                while (count > 0 && queueNeed[(head + count - 1) % cap] >= n) count--;
-                int at = (head + count) % cap;
+                needs[nextSlot] = n;
+                if (++nextSlot == look) nextSlot = 0;
+                // the queue's last entry sits at head + count - 1, wrapped
+                int tail = head + count - 1;
+                if (tail >= cap) tail -= cap;
+                while (count > 0 && queueNeed[tail] >= n)
+                {
+                    count--;
+                    if (--tail < 0) tail += cap;
+                }
+                int at = head + count;
+                if (at >= cap) at -= cap;
                 queueAt[at] = next;
                 queueNeed[at] = n;
                 count++;
             }
             while (queueAt[head] < i)
             {
-                head = (head + 1) % cap;
+                if (++head == cap) head = 0;
                 count--;
             }
             float m = queueNeed[head];
@@ -69,10 +83,11 @@ public static class Limiter
             if (m < r) r = m;
             float h = r;
             sum += h;
-            sum -= i >= look ? held[i % look] : first;
-            held[i % look] = h;
+            sum -= i >= look ? held[slot] : first;
+            held[slot] = h;
             float g = (float)(sum / look);
-            float need = needs[i % look];
+            float need = needs[slot];
+            if (++slot == look) slot = 0;
             if (g > need) g = need;
             if (g < minGain) minGain = g;
             float l = input[2 * i] * g, rr = input[2 * i + 1] * g;
@@ -83,10 +98,12 @@ public static class Limiter
         return minGain;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Peak(ReadOnlySpan<float> input, int frame) =>
         Math.Max(Math.Abs(input[2 * frame]), Math.Abs(input[2 * frame + 1]));
 
     /// <summary>The gain frame <paramref name="frame"/> needs on its own to stay under the ceiling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Need(ReadOnlySpan<float> input, int frame, float ceiling)
     {
         float a = Peak(input, frame);

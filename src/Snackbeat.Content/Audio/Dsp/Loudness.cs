@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Content.Audio.Dsp;
 
 /// <summary>
@@ -22,7 +24,7 @@ public static class Loudness
         var hopEnergy = new double[hops];
         int pieces = (hops + HopsPerPiece - 1) / HopsPerPiece;
         int warm = sampleRate / 5;
-        Parallel.For(0, pieces, parallel ?? new ParallelOptions(), k =>
+        Parallel.For(0, pieces, parallel ?? new ParallelOptions(), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (k) =>
         {
             var sl = Shelf(); var sr = Shelf(); var hl = HighPass(); var hr = HighPass();
             int first = k * HopsPerPiece * hop, last = Math.Min(frames, (k + 1) * HopsPerPiece * hop);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Snackbeat.Content.Audio.Dsp;
 
 /// <summary>Room settings: size scales the room, decay is the time to fall by 60 dB.</summary>
@@ -36,6 +38,7 @@ public static class Reverb
     /// processed apart and their outputs summed.
     /// </summary>
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Process(ReverbSettings settings, ReadOnlySpan<float> input, int from, int to,
         Span<float> output, int outFrom, int runFrames, int sampleRate)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 
 namespace Snackbeat.Content.Audio.Instruments;
@@ -127,6 +128,7 @@ public sealed class DrumKit : Instrument
         for (int i = 0; i < tail; i++) o[o.Length - 1 - i] *= i / (float)tail;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Kick(Span<float> o, int sr, ref NoiseSource noise)
     {
         var p = Patch;
@@ -146,6 +148,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Snare(Span<float> o, int sr, ref NoiseSource noise)
     {
         var p = Patch;
@@ -167,6 +170,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Clap(Span<float> o, int sr, ref NoiseSource noise)
     {
         var p = Patch;
@@ -185,6 +189,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Hat(Span<float> o, int sr, ref NoiseSource noise, float level)
     {
         var p = Patch;
@@ -203,6 +208,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Tom(Span<float> o, int sr, float hz)
     {
         double phase = 0;
@@ -215,6 +221,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Crash(Span<float> o, int sr, ref NoiseSource noise)
     {
         var hp = new StateVariableFilter(4200f, 0.7f, sr);
@@ -231,6 +238,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Shaker(Span<float> o, int sr, ref NoiseSource noise)
     {
         var hp = new StateVariableFilter(6000f, 0.9f, sr);
@@ -242,6 +250,7 @@ public sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Rim(Span<float> o, int sr, ref NoiseSource noise)
     {
         double phase = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 
 namespace Snackbeat.Content.Audio.Instruments;
@@ -33,6 +34,7 @@ public sealed class FmSynth : Instrument
     public override int FramesFor(in NoteRequest note) =>
         new Envelope(Patch.Amp, note.GateFrames, note.SampleRate).TotalFrames;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(in NoteRequest note, Span<float> output)
     {
         var p = Patch;

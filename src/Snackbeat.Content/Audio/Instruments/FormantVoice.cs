@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 
 namespace Snackbeat.Content.Audio.Instruments;
@@ -42,6 +43,7 @@ public sealed class FormantVoice : Instrument
 
     public override int FramesFor(in NoteRequest note) => (int)Math.Ceiling(Frames[^1].Time * note.SampleRate) + 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(in NoteRequest note, Span<float> output)
     {
         int sr = note.SampleRate;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 
 namespace Snackbeat.Content.Audio.Instruments;
@@ -68,6 +69,7 @@ public sealed class SubtractiveSynth : Instrument
     public override int FramesFor(in NoteRequest note) =>
         new Envelope(Patch.Amp, note.GateFrames, note.SampleRate).TotalFrames;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(in NoteRequest note, Span<float> output)
     {
         var p = Patch;
@@ -119,7 +121,19 @@ public sealed class SubtractiveSynth : Instrument
         float pw;
         Span<float> accL = stackalloc float[ControlBlock];
         Span<float> accR = stackalloc float[ControlBlock];
-        Span<float> block = stackalloc float[ControlBlock];
+        // each oscillator's samples of the block, oscillator i from i · ControlBlock on
+        Span<float> block = count <= 64 ? stackalloc float[count * ControlBlock] : new float[count * ControlBlock];
+        // the oscillators four to a vector, where the processor has them
+        bool sideBySide = Oscillator.SideBySide;
+        int groups = sideBySide ? (count + 3) / 4 : 0;
+        Span<Oscillator.OscillatorLanes> lanes = groups <= 16 ? stackalloc Oscillator.OscillatorLanes[groups] : new Oscillator.OscillatorLanes[groups];
+        for (int g = 0; g < groups; g++)
+        {
+            int first = 4 * g, run = Math.Min(4, count - first);
+            lanes[g] = new Oscillator.OscillatorLanes(osc.Slice(first, run), ratio.Slice(first, run));
+        }
+        float noiseLevel = p.NoiseLevel;
+        var mode = p.Filter;
 
         for (int start = 0; start < frames; start += ControlBlock)
         {
@@ -139,6 +153,7 @@ public sealed class SubtractiveSynth : Instrument
             {
                 pw = p.PwmDepth * MathF.Sin((float)(2 * Math.PI * p.PwmHz * t));
                 for (int i = 0; i < count; i++) osc[i].PulseWidth = p.Oscillators[i % layers].PulseWidth + pw;
+                for (int g = 0; g < groups; g++) lanes[g].SetPulseWidths(osc.Slice(4 * g, Math.Min(4, count - 4 * g)));
             }
 
             int end = Math.Min(frames, start + ControlBlock);
@@ -160,51 +175,77 @@ public sealed class SubtractiveSynth : Instrument
             int len = end - start;
             var bl = accL[..len];
             var br = accR[..len];
-            var tmp = block[..len];
             bl.Clear();
             if (stereo) br.Clear();
+            if (sideBySide)
+            {
+                for (int g = 0; g < groups; g++) lanes[g].Fill(dt, block[(4 * g * ControlBlock)..], ControlBlock, len);
+            }
+            else
+            {
+                for (int i = 0; i < count; i++) osc[i].Fill(block.Slice(i * ControlBlock, len), dt * ratio[i]);
+            }
             for (int i = 0; i < count; i++)
             {
-                osc[i].Fill(tmp, dt * ratio[i]);
+                var tmp = block.Slice(i * ControlBlock, len);
                 float a = level[i] * gl[i];
-                for (int k = 0; k < len; k++) bl[k] += tmp[k] * a;
+                FastMath.AddScaled(bl, tmp, a);
                 if (stereo)
                 {
                     float b = level[i] * gr[i];
-                    for (int k = 0; k < len; k++) br[k] += tmp[k] * b;
+                    FastMath.AddScaled(br, tmp, b);
                 }
             }
 
-            for (int n = start; n < end; n++)
+            if (stereo) Finish(bl, br, output.Slice(2 * start, 2 * len), ref amp, gain, ref noise, noiseLevel, ref fL, ref fR, mode, drive, driveIn, driveOut);
+            else Finish(bl, output.Slice(start, len), ref amp, gain, ref noise, noiseLevel, ref fL, mode, drive, driveIn, driveOut);
+        }
+    }
+
+    /// <summary>A block's mono mix through noise, filter, drive and the amplitude envelope into <paramref name="output"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Finish(ReadOnlySpan<float> mix, Span<float> output, ref Envelope amp, float gain, ref NoiseSource noise,
+        float noiseLevel, ref StateVariableFilter filter, FilterMode mode, float drive, float driveIn, float driveOut)
+    {
+        for (int n = 0; n < mix.Length; n++)
+        {
+            float l = mix[n];
+            if (noiseLevel != 0) l += noise.Next() * noiseLevel;
+            float a = amp.Next() * gain;
+            if (mode != FilterMode.None) l = filter.Process(l, mode);
+            if (drive > 0) l = Saturate(l * driveIn) * driveOut;
+            output[n] = l * a;
+        }
+    }
+
+    /// <summary>A block's stereo mix through noise, filters, drive and the amplitude envelope into interleaved <paramref name="output"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Finish(ReadOnlySpan<float> mixL, ReadOnlySpan<float> mixR, Span<float> output, ref Envelope amp, float gain,
+        ref NoiseSource noise, float noiseLevel, ref StateVariableFilter filterL, ref StateVariableFilter filterR, FilterMode mode,
+        float drive, float driveIn, float driveOut)
+    {
+        for (int n = 0; n < mixL.Length; n++)
+        {
+            float l = mixL[n], r = mixR[n];
+            if (noiseLevel != 0)
             {
-                float l = bl[n - start], r = stereo ? br[n - start] : l;
-                if (p.NoiseLevel != 0)
-                {
-                    float nz = noise.Next() * p.NoiseLevel;
-                    l += nz;
-                    r += nz;
-                }
-                float a = amp.Next() * gain;
-                if (p.Filter != FilterMode.None)
-                {
-                    l = fL.Process(l, p.Filter);
-                    if (stereo) r = fR.Process(r, p.Filter);
-                }
-                if (drive > 0)
-                {
-                    l = Saturate(l * driveIn) * driveOut;
-                    if (stereo) r = Saturate(r * driveIn) * driveOut;
-                }
-                if (stereo)
-                {
-                    output[2 * n] = l * a;
-                    output[2 * n + 1] = r * a;
-                }
-                else
-                {
-                    output[n] = l * a;
-                }
+                float nz = noise.Next() * noiseLevel;
+                l += nz;
+                r += nz;
             }
+            float a = amp.Next() * gain;
+            if (mode != FilterMode.None)
+            {
+                l = filterL.Process(l, mode);
+                r = filterR.Process(r, mode);
+            }
+            if (drive > 0)
+            {
+                l = Saturate(l * driveIn) * driveOut;
+                r = Saturate(r * driveIn) * driveOut;
+            }
+            output[2 * n] = l * a;
+            output[2 * n + 1] = r * a;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 
 namespace Snackbeat.Content.Audio.Rendering;
@@ -37,13 +38,13 @@ public static class Mastering
     public const double QuantisationMarginDb = 0.05;
 
     /// <summary>Levels and limits a render in place. A loop is limited as a circle, so its seam stays intact.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(float[] mix, MasterSettings settings, bool loop, int sampleRate = SynthFormat.SampleRate,
         ParallelOptions? parallel = null)
     {
         if (mix.Length == 0) return;
         float ceiling = (float)SynthFormat.DbToGain(settings.CeilingDb - QuantisationMarginDb);
-        float peak = 0;
-        foreach (float s in mix) peak = Math.Max(peak, Math.Abs(s));
+        float peak = FastMath.PeakAbs(mix);
         double gain;
         bool capped = false;
         if (settings.TargetLufs is double target)
@@ -81,12 +82,13 @@ public static class Mastering
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Limit(float[] dry, float[] mix, float gain, float ceiling, MasterSettings s, bool loop, int sampleRate, ref float[]? ring)
     {
         int frames = dry.Length / 2;
         if (!loop)
         {
-            for (int i = 0; i < dry.Length; i++) mix[i] = dry[i] * gain;
+            FastMath.Scaled(mix, dry, gain);
             Limiter.Process(mix, mix, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
             return;
         }
@@ -98,12 +100,13 @@ public static class Mastering
         Array.Copy(dry, (frames - warm) * 2, ring, 0, warm * 2);
         Array.Copy(dry, 0, ring, warm * 2, frames * 2);
         Array.Copy(dry, 0, ring, (warm + frames) * 2, ahead * 2);
-        for (int i = 0; i < ring.Length; i++) ring[i] *= gain;
+        FastMath.Scale(ring, gain);
         Limiter.Process(ring, ring, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
         Array.Copy(ring, warm * 2, mix, 0, frames * 2);
     }
 
     /// <summary>Cuts a one-shot render after its last audible sample and fades the final few milliseconds to zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TrimTail(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
     {
         float threshold = (float)SynthFormat.DbToGain(thresholdDb);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 using Snackbeat.Content.Audio.Instruments;
 using Snackbeat.Content.Audio.Scores;
@@ -30,8 +31,7 @@ public static class ScoreRenderer
     private const int ChunkSeconds = 2;
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
-    private const int StripeFrames = 16384;
-    /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
+    /// <summary>Renders from this length on (ten seconds) clear their garbage before mastering.</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
@@ -44,10 +44,27 @@ public static class ScoreRenderer
         public long End;
         public double Cost;
         public float[]? Buffer;
+        /// <summary>Stripes of the mix it has still to be summed into.</summary>
+        public int Pending;
     }
 
-    /// <summary>A piece of an effect's output: frames from <see cref="Start"/> on.</summary>
-    private sealed record FxPiece(int Start, float[] Output);
+    /// <summary>
+    /// A piece of the echo or the room: input frames [<see cref="From"/>, <see cref="To"/>) of its send bus, ringing
+    /// out over <see cref="Run"/> frames from <see cref="From"/> on.
+    /// </summary>
+    private sealed class FxJob(bool room, int from, int to, int run)
+    {
+        public readonly bool Room = room;
+        public readonly int From = from, To = to, Run = run;
+        /// <summary>Its place among the parts of the mix (after the chunks).</summary>
+        public int Part;
+        /// <summary>Stripes of its input the chunks have still to be summed into.</summary>
+        public int Waiting;
+        /// <summary>Stripes of the mix its output has still to be summed into.</summary>
+        public int Pending;
+        /// <summary>Null when its input is silent.</summary>
+        public float[]? Output;
+    }
 
     public static PcmAudio Render(Score score, RenderOptions? options = null)
     {
@@ -77,95 +94,24 @@ public static class ScoreRenderer
         long waveFrames = (long)ChunkSeconds * ChunksPerWave * sr;
         var waves = chunks.GroupBy(c => c.Notes[0].Start / waveFrames).OrderBy(g => g.Key)
             .Select(g => g.OrderBy(c => c.Track).ThenBy(c => c.Start).ToArray()).ToArray();
-        // Every chunk in one run over the cores, taken strictly in the order the buses sum them (wave, track,
-        // chunk); a chunk is summed as soon as it and every chunk before it are made, by whichever thread made the
-        // last of them, while the others go on making chunks. Each sample so takes its chunks in that fixed order
-        // (the result never depends on the threads), no core waits at the end of a wave, and only the chunks made
-        // ahead of the one still being made hold their buffers.
-        var work = waves.SelectMany(wave => wave).ToArray();
-        var made = new bool[work.Length];
-        int taken = 0, summed = 0;
-        var summing = new object();
-        int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
-        Parallel.For(0, threads, parallel, _ =>
-        {
-            for (int i = Interlocked.Increment(ref taken) - 1; i < work.Length; i = Interlocked.Increment(ref taken) - 1)
-            {
-                RenderChunk(score, work[i], pool!, duck);
-                lock (summing)
-                {
-                    made[i] = true;
-                    for (; summed < work.Length && made[summed]; summed++)
-                    {
-                        var c = work[summed];
-                        MixChunk(score, c, c.Start, c.End, buses.Dry!, buses.Room, buses.Echo);
-                        pool!.Return(c.Buffer!);
-                        c.Buffer = null;
-                    }
-                }
-            }
-        });
-
-        // The side-chain envelope and the chunks' buffers are done with; let them go before the effects' pieces come.
-        duck = null;
-        pool!.Clear();
-        pool = null;
-        if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-
-        // Echo and room, each cut into fixed pieces that ring out on their own, in parallel a batch at a time; each
-        // batch is summed into the mix in the pieces' order (echo then room, earliest first), the order every sample
-        // always took, and let go, so only a batch of pieces is ever held. A send bus goes once its pieces are made.
-        var jobs = new List<(bool Room, int From, int To)>();
+        // Echo and room, each cut into fixed pieces that ring out on their own (the pieces' bounds are part of the
+        // sound: a piece's rounding differs from one long pass).
+        var fx = new List<FxJob>();
         int piece = FxPieceSeconds * sr;
         if (buses.Echo != null)
-            for (int a = 0; a < ext; a += piece) jobs.Add((false, a, Math.Min(ext, a + piece)));
+            for (int a = 0; a < ext; a += piece) fx.Add(new FxJob(false, a, Math.Min(ext, a + piece), Math.Min(ext - a, piece + delayTail)));
         if (buses.Room != null)
-            for (int a = 0; a < ext; a += piece) jobs.Add((true, a, Math.Min(ext, a + piece)));
-        int batch = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
-        var pieces = new FxPiece?[batch];
-        for (int first = 0; first < jobs.Count; first += batch)
-        {
-            int count = Math.Min(batch, jobs.Count - first);
-            Array.Clear(pieces);
-            Parallel.For(0, count, parallel, k =>
-            {
-                var (room, a, b) = jobs[first + k];
-                var send = room ? buses.Room! : buses.Echo!;
-                if (IsSilent(send, a, b)) return;
-                int run = Math.Min(ext - a, b - a + (room ? reverbTail : delayTail));
-                var output = new float[run * 2];
-                if (room) Reverb.Process(score.Reverb, send, a, b, output, 0, run, sr);
-                else StereoDelay.Process(delay, send, a, b, output, 0, run, sr);
-                pieces[k] = new FxPiece(a, output);
-            });
-            int next = first + count;
-            if (next >= jobs.Count || jobs[next].Room) buses.Echo = null;
-            if (next >= jobs.Count) buses.Room = null;
-            int lo = int.MaxValue, hi = 0;
-            foreach (var p in pieces)
-            {
-                if (p == null) continue;
-                lo = Math.Min(lo, p.Start);
-                hi = Math.Max(hi, p.Start + p.Output.Length / 2);
-            }
-            if (lo >= hi) continue;
-            int stripes = (hi - lo + StripeFrames - 1) / StripeFrames;
-            Parallel.For(0, stripes, parallel, s =>
-            {
-                int a = lo + s * StripeFrames, b = Math.Min(hi, a + StripeFrames);
-                foreach (var p in pieces)
-                {
-                    if (p == null) continue;
-                    int pa = Math.Max(a, p.Start), pb = Math.Min(b, p.Start + p.Output.Length / 2);
-                    if (pa >= pb) continue;
-                    FastMath.Add(buses.Dry!.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
-                }
-            });
-        }
-        Array.Clear(pieces);
+            for (int a = 0; a < ext; a += piece) fx.Add(new FxJob(true, a, Math.Min(ext, a + piece), Math.Min(ext - a, piece + reverbTail)));
+
+        int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
+        new Mixdown(score, waves.SelectMany(wave => wave).ToArray(), fx.ToArray(), ext, buses, pool, duck, delay, sr)
+            .Run(threads, parallel);
+        duck = null;
+        pool.Clear();
+        pool = null;
 
         // Everything past a loop's end sounds again over its start.
-        float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames) : buses.Dry!;
+        float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames, parallel) : buses.Dry!;
         buses.Dry = null;
         // The buses, the pieces and the chunks' buffers are garbage now, several times the mix; left to its own
         // pace the collector lets it lie until mastering has asked for as much again, so a long render clears it
@@ -180,6 +126,7 @@ public static class ScoreRenderer
         return new PcmAudio(mix, sr);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsSilent(float[] buffer, int from, int to)
     {
         for (int i = from * 2; i < to * 2; i++)
@@ -260,6 +207,7 @@ public static class ScoreRenderer
         Cost = cost,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderChunk(Score score, Chunk chunk, BufferPool pool, Ducking? duck)
     {
         var instrument = score.Tracks[chunk.Track].Instrument;
@@ -275,24 +223,8 @@ public static class ScoreRenderer
             span.Clear();
             instrument.Render(p.Request, span);
             var dst = buf.AsSpan((int)(p.Start - chunk.Start) * 2, p.Frames * 2);
-            float gl = p.GainL, gr = p.GainR;
-            if (stereo)
-            {
-                for (int i = 0; i < p.Frames; i++)
-                {
-                    dst[2 * i] += span[2 * i] * gl;
-                    dst[2 * i + 1] += span[2 * i + 1] * gr;
-                }
-            }
-            else
-            {
-                for (int i = 0; i < p.Frames; i++)
-                {
-                    float s = span[i];
-                    dst[2 * i] += s * gl;
-                    dst[2 * i + 1] += s * gr;
-                }
-            }
+            if (stereo) FastMath.AddWeighted(dst, span, p.GainL, p.GainR);
+            else FastMath.AddPanned(dst, span, p.GainL, p.GainR);
         }
         pool.Return(scratch);
         float depth = score.Tracks[chunk.Track].Duck;
@@ -300,17 +232,13 @@ public static class ScoreRenderer
         {
             var env = pool.Rent(length);
             duck.Fill(env.AsSpan(0, length), chunk.Start);
-            for (int i = 0; i < length; i++)
-            {
-                float g = 1f - depth * env[i];
-                buf[2 * i] *= g;
-                buf[2 * i + 1] *= g;
-            }
+            FastMath.Dip(buf.AsSpan(0, length * 2), env.AsSpan(0, length), depth);
             pool.Return(env);
         }
         chunk.Buffer = buf;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, float[]? rev, float[]? del)
     {
         long a = Math.Max(from, c.Start), b = Math.Min(to, c.End);
@@ -361,6 +289,7 @@ public static class ScoreRenderer
     private sealed class Ducking(long[] hits, float[] shape, long length)
     {
         /// <summary>Writes the envelope of frames from <paramref name="from"/> on into <paramref name="env"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Fill(Span<float> env, long from)
         {
             env.Clear();
@@ -386,18 +315,260 @@ public static class ScoreRenderer
         }
     }
 
-    /// <summary>A loop's render folded onto its length: every pass after the first summed over the start.</summary>
-    private static float[] Fold(float[] all, int n)
+    /// <summary>
+    /// A loop's render folded onto its length: every pass after the first summed over the start, in stripes over
+    /// the cores (each sample still takes the passes in their order).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Fold(float[] all, int n, ParallelOptions parallel)
     {
+        const int stripe = 1 << 16;
         int ext = all.Length / 2;
-        for (int a = n; a < ext; a += n)
-        {
-            int len = Math.Min(n, ext - a);
-            FastMath.Add(all.AsSpan(0, len * 2), all.AsSpan(a * 2, len * 2));
-        }
         var folded = GC.AllocateUninitializedArray<float>(n * 2);
-        Array.Copy(all, folded, folded.Length);
+        Parallel.For(0, (n + stripe - 1) / stripe, parallel, s =>
+        {
+            int from = s * stripe, to = Math.Min(n, from + stripe);
+            for (int a = n; a < ext; a += n)
+            {
+                int b = Math.Min(to, ext - a);
+                if (b > from) FastMath.Add(all.AsSpan(from * 2, (b - from) * 2), all.AsSpan((a + from) * 2, (b - from) * 2));
+            }
+            Array.Copy(all, from * 2, folded, from * 2, (to - from) * 2);
+        });
         return folded;
+    }
+
+    /// <summary>
+    /// One render's notes and effects, made and summed over the cores. The mix is cut into stripes; each stripe takes
+    /// what is summed into it in one fixed order (the chunks in wave, track and chunk order, then the echo's pieces and
+    /// the room's, earliest first), so every sample is the same sum whatever the threads do. A chunk or a piece is
+    /// summed into a stripe as soon as it and everything before it there is made, by whichever thread finds it so,
+    /// while other threads sum other stripes; a piece of the echo or the room is made as soon as the chunks under its
+    /// input are summed, alongside the chunks still being made. So no thread waits for a phase to end, and only what
+    /// is made ahead of its turn holds a buffer.
+    /// </summary>
+    private sealed class Mixdown
+    {
+        private const int StripeFrames = 32768;
+
+        private sealed class Stripe
+        {
+            /// <summary>What is summed into the stripe, in order: chunks (0 .. chunk count - 1), then pieces.</summary>
+            public int[] Parts = [];
+            public int Chunks;
+            public int Next;
+            public int Requests;
+            /// <summary>The pieces whose input this stripe is part of.</summary>
+            public int[] Inputs = [];
+        }
+
+        private readonly Score _score;
+        private readonly Chunk[] _chunks;
+        private readonly FxJob[] _fx;
+        private readonly int _ext;
+        private readonly Buses _buses;
+        private readonly BufferPool _pool;
+        private readonly Ducking? _duck;
+        private readonly DelaySettings _delay;
+        private readonly int _sr;
+        private readonly Stripe[] _stripes;
+        /// <summary>Per part (chunks, then pieces): made and ready to be summed.</summary>
+        private readonly bool[] _made;
+        private readonly Queue<FxJob> _ready = new();
+        private readonly object _gate = new();
+        private int _taken;
+        private int _fxTaken;
+        private int _echoLeft, _roomLeft;
+        private bool _failed;
+
+        public Mixdown(Score score, Chunk[] chunks, FxJob[] fx, int ext, Buses buses, BufferPool pool, Ducking? duck,
+            DelaySettings delay, int sr)
+        {
+            _score = score;
+            _chunks = chunks;
+            _fx = fx;
+            _ext = ext;
+            _buses = buses;
+            _pool = pool;
+            _duck = duck;
+            _delay = delay;
+            _sr = sr;
+            _made = new bool[chunks.Length + fx.Length];
+            int count = (ext + StripeFrames - 1) / StripeFrames;
+            var parts = new List<int>[count];
+            var inputs = new List<int>[count];
+            for (int s = 0; s < count; s++)
+            {
+                parts[s] = new List<int>();
+                inputs[s] = new List<int>();
+            }
+            for (int k = 0; k < chunks.Length; k++)
+            {
+                var c = chunks[k];
+                int a = (int)(c.Start / StripeFrames), b = (int)((c.End - 1) / StripeFrames);
+                for (int s = a; s <= b; s++) parts[s].Add(k);
+                c.Pending = b - a + 1;
+            }
+            _stripes = new Stripe[count];
+            for (int s = 0; s < count; s++) _stripes[s] = new Stripe { Chunks = parts[s].Count };
+            for (int j = 0; j < fx.Length; j++)
+            {
+                var f = fx[j];
+                int a = f.From / StripeFrames, b = (f.From + f.Run - 1) / StripeFrames;
+                for (int s = a; s <= b; s++) parts[s].Add(chunks.Length + j);
+                f.Pending = b - a + 1;
+                f.Part = chunks.Length + j;
+                int ia = f.From / StripeFrames, ib = (f.To - 1) / StripeFrames;
+                for (int s = ia; s <= ib; s++) inputs[s].Add(j);
+                f.Waiting = ib - ia + 1;
+                if (f.Room) _roomLeft++;
+                else _echoLeft++;
+            }
+            for (int s = 0; s < count; s++)
+            {
+                _stripes[s].Parts = parts[s].ToArray();
+                _stripes[s].Inputs = inputs[s].ToArray();
+            }
+        }
+
+        public void Run(int threads, ParallelOptions parallel)
+        {
+            // Stripes no chunk sends to are ready for the effects from the start.
+            for (int s = 0; s < _stripes.Length; s++)
+                if (_stripes[s].Chunks == 0) InputDone(s);
+            Parallel.For(0, threads, parallel, _ => Work());
+        }
+
+        private void Work()
+        {
+            try
+            {
+                WorkUntilDone();
+            }
+            catch
+            {
+                // what this thread would have made will never come: the threads waiting for it stop, and the render fails
+                lock (_gate)
+                {
+                    _failed = true;
+                    Monitor.PulseAll(_gate);
+                }
+                throw;
+            }
+        }
+
+        private void WorkUntilDone()
+        {
+            while (!Volatile.Read(ref _failed))
+            {
+                // A piece of the effects first: it is one long serial run, better started early.
+                FxJob? job = null;
+                lock (_gate)
+                {
+                    if (_ready.Count > 0)
+                    {
+                        job = _ready.Dequeue();
+                        if (++_fxTaken == _fx.Length) Monitor.PulseAll(_gate);
+                    }
+                }
+                if (job != null)
+                {
+                    MakePiece(job);
+                    continue;
+                }
+                int i = Interlocked.Increment(ref _taken) - 1;
+                if (i < _chunks.Length)
+                {
+                    var c = _chunks[i];
+                    RenderChunk(_score, c, _pool, _duck);
+                    Volatile.Write(ref _made[i], true);
+                    for (int s = (int)(c.Start / StripeFrames), last = (int)((c.End - 1) / StripeFrames); s <= last; s++) Drain(s);
+                    continue;
+                }
+                // No chunk left: wait for a piece to become ready, until every piece is taken.
+                lock (_gate)
+                {
+                    while (_ready.Count == 0 && _fxTaken < _fx.Length && !_failed) Monitor.Wait(_gate);
+                    if (_ready.Count == 0 || _failed) return;
+                }
+            }
+        }
+
+        private void MakePiece(FxJob job)
+        {
+            var send = job.Room ? _buses.Room! : _buses.Echo!;
+            if (!IsSilent(send, job.From, job.To))
+            {
+                var output = _pool.Rent(job.Run * 2);
+                if (job.Room) Reverb.Process(_score.Reverb, send, job.From, job.To, output, 0, job.Run, _sr);
+                else StereoDelay.Process(_delay, send, job.From, job.To, output, 0, job.Run, _sr);
+                job.Output = output;
+            }
+            // a send bus goes once every piece has read it (every chunk has been summed into it by then)
+            if (job.Room ? Interlocked.Decrement(ref _roomLeft) == 0 : Interlocked.Decrement(ref _echoLeft) == 0)
+            {
+                if (job.Room) _buses.Room = null;
+                else _buses.Echo = null;
+            }
+            Volatile.Write(ref _made[job.Part], true);
+            for (int s = job.From / StripeFrames, last = (job.From + job.Run - 1) / StripeFrames; s <= last; s++) Drain(s);
+        }
+
+        /// <summary>Sums into stripe <paramref name="s"/> what is made there in its turn; one thread at a time does it.</summary>
+        private void Drain(int s)
+        {
+            var st = _stripes[s];
+            // whoever finds the stripe busy leaves the work to the thread summing it, which looks again before it leaves
+            if (Interlocked.Increment(ref st.Requests) != 1) return;
+            int a = s * StripeFrames, b = Math.Min(_ext, a + StripeFrames);
+            do
+            {
+                while (st.Next < st.Parts.Length)
+                {
+                    int k = st.Parts[st.Next];
+                    if (!Volatile.Read(ref _made[k])) break;
+                    if (k < _chunks.Length)
+                    {
+                        var c = _chunks[k];
+                        MixChunk(_score, c, a, b, _buses.Dry!, _buses.Room, _buses.Echo);
+                        if (Interlocked.Decrement(ref c.Pending) == 0)
+                        {
+                            _pool.Return(c.Buffer!);
+                            c.Buffer = null;
+                        }
+                    }
+                    else
+                    {
+                        var f = _fx[k - _chunks.Length];
+                        var output = f.Output;
+                        int pa = Math.Max(a, f.From), pb = Math.Min(b, f.From + f.Run);
+                        if (output != null && pa < pb)
+                            FastMath.Add(_buses.Dry!.AsSpan(pa * 2, (pb - pa) * 2), output.AsSpan((pa - f.From) * 2, (pb - pa) * 2));
+                        if (Interlocked.Decrement(ref f.Pending) == 0 && output != null)
+                        {
+                            _pool.Return(output);
+                            f.Output = null;
+                        }
+                    }
+                    if (++st.Next == st.Chunks) InputDone(s);
+                }
+            }
+            while (Interlocked.Decrement(ref st.Requests) != 0);
+        }
+
+        /// <summary>Every chunk is summed into stripe <paramref name="s"/>: the pieces reading it may be ready.</summary>
+        private void InputDone(int s)
+        {
+            foreach (int j in _stripes[s].Inputs)
+            {
+                if (Interlocked.Decrement(ref _fx[j].Waiting) != 0) continue;
+                lock (_gate)
+                {
+                    _ready.Enqueue(_fx[j]);
+                    Monitor.Pulse(_gate);
+                }
+            }
+        }
     }
 
     /// <summary>The buses of a render: the dry mix, and the room's and the echo's sends (none where no track sends to it).</summary>
