@@ -30,7 +30,6 @@ public static class ScoreRenderer
     private const int ChunkSeconds = 2;
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
-    private const int StripeFrames = 16384;
     /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
@@ -45,9 +44,6 @@ public static class ScoreRenderer
         public double Cost;
         public float[]? Buffer;
     }
-
-    /// <summary>A piece of an effect's output: frames from <see cref="Start"/> on.</summary>
-    private sealed record FxPiece(int Start, float[] Output);
 
     public static PcmAudio Render(Score score, RenderOptions? options = null)
     {
@@ -69,8 +65,10 @@ public static class ScoreRenderer
         int ext = (int)extFrames;
 
         var duck = Sidechain(score, placed, ext, loopFrames, sr);
+        int piece = FxPieceSeconds * sr;
         // held through one object, so that letting its fields go lets the buses go whatever the frame still holds
-        var buses = new Buses(ext * 2, anyReverb ? ext * 2 : 0, anyDelay ? ext * 2 : 0);
+        var spareSends = new Stack<float[]>();
+        var buses = new Buses(ext * 2, anyDelay ? new SendBus(ext, piece, spareSends) : null, anyReverb ? new SendBus(ext, piece, spareSends) : null);
 
         BufferPool? pool = new BufferPool();
         var chunks = MakeChunks(score, placed, sr);
@@ -82,19 +80,59 @@ public static class ScoreRenderer
         // last of them, while the others go on making chunks. Each sample so takes its chunks in that fixed order
         // (the result never depends on the threads), no core waits at the end of a wave, and only the chunks made
         // ahead of the one still being made hold their buffers.
+        //
+        // Echo and room run in the same pass, on fixed pieces of their sends that ring out on their own: a piece is
+        // made once every chunk that starts before its end is summed (the sends there are whole), and its piece of
+        // the sends goes. A stretch of the dry mix takes the pieces over it once its chunks are all summed and
+        // every piece that reaches it is made, echo then room, earliest first: the order every sample always took.
+        // So the sends and the effects' outputs are held only around the stretch being made, never a whole song.
         var work = waves.SelectMany(wave => wave).ToArray();
+        Effects? effects = new Effects(score, delay, buses, ext, piece, reverbTail, delayTail);
         var made = new bool[work.Length];
         int taken = 0, summed = 0;
-        var summing = new object();
+        bool failed = false;
+        var gate = new object();
         int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
         Parallel.For(0, threads, parallel, _ =>
         {
-            for (int i = Interlocked.Increment(ref taken) - 1; i < work.Length; i = Interlocked.Increment(ref taken) - 1)
+            try { Work(); }
+            catch
             {
+                // the others stop too rather than wait for work that will not come
+                lock (gate) { failed = true; Monitor.PulseAll(gate); }
+                throw;
+            }
+        });
+        buses.Echo = null;
+        buses.Room = null;
+
+        void Work()
+        {
+            while (true)
+            {
+                Effects.Job? job = null;
+                int i = -1;
+                lock (gate)
+                {
+                    while (true)
+                    {
+                        if (effects!.TryTake(out job)) break;
+                        if (taken < work.Length) { i = taken++; break; }
+                        if (summed == work.Length || failed) return;
+                        Monitor.Wait(gate); // the last chunks are being made elsewhere; their effects may come
+                    }
+                }
+                if (job != null)
+                {
+                    var output = effects!.Make(job);
+                    lock (gate) effects!.Made(job, output);
+                    continue;
+                }
                 RenderChunk(score, work[i], pool!, duck);
-                lock (summing)
+                lock (gate)
                 {
                     made[i] = true;
+                    int before = summed;
                     for (; summed < work.Length && made[summed]; summed++)
                     {
                         var c = work[summed];
@@ -102,67 +140,20 @@ public static class ScoreRenderer
                         pool!.Return(c.Buffer!);
                         c.Buffer = null;
                     }
+                    if (summed == before) continue;
+                    // every chunk still to sum starts at or after the start of its wave
+                    long summedTo = summed < work.Length ? work[summed].Start / waveFrames * waveFrames : ext;
+                    if (effects!.Summed(summedTo) || summed == work.Length) Monitor.PulseAll(gate);
                 }
             }
-        });
+        }
 
-        // The side-chain envelope and the chunks' buffers are done with; let them go before the effects' pieces come.
+        // The side-chain envelope, the chunks' buffers and the effects' spare arrays are done with.
         duck = null;
         pool!.Clear();
         pool = null;
-        if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-
-        // Echo and room, each cut into fixed pieces that ring out on their own, in parallel a batch at a time; each
-        // batch is summed into the mix in the pieces' order (echo then room, earliest first), the order every sample
-        // always took, and let go, so only a batch of pieces is ever held. A send bus goes once its pieces are made.
-        var jobs = new List<(bool Room, int From, int To)>();
-        int piece = FxPieceSeconds * sr;
-        if (buses.Echo != null)
-            for (int a = 0; a < ext; a += piece) jobs.Add((false, a, Math.Min(ext, a + piece)));
-        if (buses.Room != null)
-            for (int a = 0; a < ext; a += piece) jobs.Add((true, a, Math.Min(ext, a + piece)));
-        int batch = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
-        var pieces = new FxPiece?[batch];
-        for (int first = 0; first < jobs.Count; first += batch)
-        {
-            int count = Math.Min(batch, jobs.Count - first);
-            Array.Clear(pieces);
-            Parallel.For(0, count, parallel, k =>
-            {
-                var (room, a, b) = jobs[first + k];
-                var send = room ? buses.Room! : buses.Echo!;
-                if (IsSilent(send, a, b)) return;
-                int run = Math.Min(ext - a, b - a + (room ? reverbTail : delayTail));
-                var output = new float[run * 2];
-                if (room) Reverb.Process(score.Reverb, send, a, b, output, 0, run, sr);
-                else StereoDelay.Process(delay, send, a, b, output, 0, run, sr);
-                pieces[k] = new FxPiece(a, output);
-            });
-            int next = first + count;
-            if (next >= jobs.Count || jobs[next].Room) buses.Echo = null;
-            if (next >= jobs.Count) buses.Room = null;
-            int lo = int.MaxValue, hi = 0;
-            foreach (var p in pieces)
-            {
-                if (p == null) continue;
-                lo = Math.Min(lo, p.Start);
-                hi = Math.Max(hi, p.Start + p.Output.Length / 2);
-            }
-            if (lo >= hi) continue;
-            int stripes = (hi - lo + StripeFrames - 1) / StripeFrames;
-            Parallel.For(0, stripes, parallel, s =>
-            {
-                int a = lo + s * StripeFrames, b = Math.Min(hi, a + StripeFrames);
-                foreach (var p in pieces)
-                {
-                    if (p == null) continue;
-                    int pa = Math.Max(a, p.Start), pb = Math.Min(b, p.Start + p.Output.Length / 2);
-                    if (pa >= pb) continue;
-                    FastMath.Add(buses.Dry!.AsSpan(pa * 2, (pb - pa) * 2), p.Output.AsSpan((pa - p.Start) * 2, (pb - pa) * 2));
-                }
-            });
-        }
-        Array.Clear(pieces);
+        effects = null;
+        spareSends.Clear();
 
         // Everything past a loop's end sounds again over its start.
         float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames) : buses.Dry!;
@@ -175,15 +166,20 @@ public static class ScoreRenderer
         if (!options.Unmastered)
         {
             Mastering.Apply(mix, score.Master, score.Loop, sr, parallel);
-            if (!score.Loop) mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
+            if (!score.Loop)
+            {
+                // mastering's copy of the mix is garbage now; cleared before the trimmed copy comes
+                if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
+            }
         }
         return new PcmAudio(mix, sr);
     }
 
-    private static bool IsSilent(float[] buffer, int from, int to)
+    private static bool IsSilent(float[] buffer)
     {
-        for (int i = from * 2; i < to * 2; i++)
-            if (buffer[i] != 0) return false;
+        foreach (float v in buffer)
+            if (v != 0) return false;
         return true;
     }
 
@@ -311,7 +307,7 @@ public static class ScoreRenderer
         chunk.Buffer = buf;
     }
 
-    private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, float[]? rev, float[]? del)
+    private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, SendBus? rev, SendBus? del)
     {
         long a = Math.Max(from, c.Start), b = Math.Min(to, c.End);
         if (a >= b) return;
@@ -319,8 +315,8 @@ public static class ScoreRenderer
         var src = c.Buffer.AsSpan((int)(a - c.Start) * 2, (int)(b - a) * 2);
         int dst = (int)a * 2;
         FastMath.Add(dry.AsSpan(dst, src.Length), src);
-        if (track.ReverbSend > 0) FastMath.AddScaled(rev!.AsSpan(dst, src.Length), src, track.ReverbSend);
-        if (track.DelaySend > 0) FastMath.AddScaled(del!.AsSpan(dst, src.Length), src, track.DelaySend);
+        if (track.ReverbSend > 0) rev!.AddScaled(a, src, track.ReverbSend);
+        if (track.DelaySend > 0) del!.AddScaled(a, src, track.DelaySend);
     }
 
     /// <summary>
@@ -400,12 +396,163 @@ public static class ScoreRenderer
         return folded;
     }
 
-    /// <summary>The buses of a render: the dry mix, and the room's and the echo's sends (none where no track sends to it).</summary>
-    private sealed class Buses(int dryLength, int roomLength, int echoLength)
+    /// <summary>The buses of a render: the dry mix, and the echo's and the room's sends (none where no track sends to it).</summary>
+    private sealed class Buses(int dryLength, SendBus? echo, SendBus? room)
     {
         public float[]? Dry = new float[dryLength];
-        public float[]? Room = roomLength > 0 ? new float[roomLength] : null;
-        public float[]? Echo = echoLength > 0 ? new float[echoLength] : null;
+        public SendBus? Echo = echo;
+        public SendBus? Room = room;
+    }
+
+    /// <summary>
+    /// An effect's send over the render, in pieces of the effect's piece length, each made when something is first
+    /// sent to it and handed to the effect once whole. A piece nothing was sent to is silent. The pieces' arrays are
+    /// used again (both sends share them) once the effect is done with them.
+    /// </summary>
+    private sealed class SendBus(int frames, int pieceFrames, Stack<float[]> spare)
+    {
+        private readonly float[]?[] _pieces = new float[(frames + pieceFrames - 1) / pieceFrames][];
+
+        /// <summary>send[frame + i] += src[i] · gain, for the interleaved frames of <paramref name="src"/>.</summary>
+        public void AddScaled(long frame, ReadOnlySpan<float> src, float gain)
+        {
+            while (src.Length > 0)
+            {
+                int k = (int)(frame / pieceFrames), at = (int)(frame - (long)k * pieceFrames);
+                var piece = _pieces[k] ??= Rent(Math.Min(pieceFrames, frames - k * pieceFrames) * 2);
+                int n = Math.Min(src.Length, piece.Length - at * 2);
+                FastMath.AddScaled(piece.AsSpan(at * 2, n), src[..n], gain);
+                src = src[n..];
+                frame += n / 2;
+            }
+        }
+
+        private float[] Rent(int length)
+        {
+            if (length != pieceFrames * 2 || spare.Count == 0) return new float[length];
+            var piece = spare.Pop();
+            Array.Clear(piece);
+            return piece;
+        }
+
+        /// <summary>Hands piece <paramref name="k"/> over (null when nothing was sent to it); the bus no longer holds it.</summary>
+        public float[]? Take(int k)
+        {
+            var piece = _pieces[k];
+            _pieces[k] = null;
+            return piece;
+        }
+
+        /// <summary>A piece the effect is done with, for the sends to use again.</summary>
+        public void Return(float[] piece)
+        {
+            if (piece.Length == pieceFrames * 2) spare.Push(piece);
+        }
+    }
+
+    /// <summary>
+    /// The echo and the room of one render, made piece by piece as the chunks before them are summed, and added to
+    /// the dry mix a stretch (one piece long) at a time in the order of the whole-song pass. Used under the render's
+    /// lock, except <see cref="Make"/>.
+    /// </summary>
+    private sealed class Effects(Score score, DelaySettings delay, Buses buses, int ext, int piece, int reverbTail, int delayTail)
+    {
+        /// <summary>An effect's piece to make: its send, and the frames it starts at and ends at.</summary>
+        public sealed record Job(bool Room, int Index, int From, int To, float[]? Send);
+
+        private readonly int _count = (ext + piece - 1) / piece;
+        private readonly Queue<Job> _ready = new();
+        private readonly float[]?[] _echo = new float[(ext + piece - 1) / piece][];
+        private readonly float[]?[] _room = new float[(ext + piece - 1) / piece][];
+        private readonly bool[] _echoMade = new bool[(ext + piece - 1) / piece];
+        private readonly bool[] _roomMade = new bool[(ext + piece - 1) / piece];
+        private readonly Stack<float[]> _free = new();
+        private int _queued;    // pieces up to here are queued (or made)
+        private int _added;     // stretches of the dry mix up to here have taken their pieces
+        private long _summedTo; // every chunk that starts before this frame is summed
+
+        public bool TryTake(out Job? job) => _ready.TryDequeue(out job);
+
+        /// <summary>Every chunk that starts before <paramref name="frame"/> is summed; true when there is new work.</summary>
+        public bool Summed(long frame)
+        {
+            _summedTo = frame;
+            int queued = _queued;
+            for (; _queued < _count && Math.Min(ext, (long)(_queued + 1) * piece) <= frame; _queued++)
+            {
+                int a = _queued * piece, b = Math.Min(ext, a + piece);
+                if (buses.Echo != null) _ready.Enqueue(new Job(false, _queued, a, b, buses.Echo.Take(_queued)));
+                else _echoMade[_queued] = true;
+                if (buses.Room != null) _ready.Enqueue(new Job(true, _queued, a, b, buses.Room.Take(_queued)));
+                else _roomMade[_queued] = true;
+            }
+            Add();
+            return _queued > queued;
+        }
+
+        /// <summary>Makes a piece's output (off the lock): null when its send is silent.</summary>
+        public float[]? Make(Job job)
+        {
+            if (job.Send == null || IsSilent(job.Send)) return null;
+            int sr = SynthFormat.SampleRate;
+            int run = Math.Min(ext - job.From, job.To - job.From + (job.Room ? reverbTail : delayTail));
+            float[]? output = null;
+            lock (_free)
+            {
+                while (_free.Count > 0 && output == null)
+                {
+                    var f = _free.Pop();
+                    if (f.Length >= run * 2) output = f;
+                }
+            }
+            if (output == null) output = new float[(piece + Math.Max(reverbTail, delayTail)) * 2];
+            else Array.Clear(output);
+            if (job.Room) Reverb.Process(score.Reverb, job.Send, 0, job.To - job.From, output, 0, run, sr);
+            else StereoDelay.Process(delay, job.Send, 0, job.To - job.From, output, 0, run, sr);
+            return output;
+        }
+
+        public void Made(Job job, float[]? output)
+        {
+            if (job.Send != null) (job.Room ? buses.Room : buses.Echo)?.Return(job.Send);
+            (job.Room ? _room : _echo)[job.Index] = output;
+            (job.Room ? _roomMade : _echoMade)[job.Index] = true;
+            Add();
+        }
+
+        // Each stretch whose chunks are summed and whose pieces (every one that starts before its end) are made takes
+        // them, echo then room, earliest first; a piece that ends in it is let go.
+        private void Add()
+        {
+            var dry = buses.Dry!;
+            while (_added < _count)
+            {
+                int a = _added * piece, b = Math.Min(ext, a + piece);
+                if (_summedTo < b || !_echoMade[_added] || !_roomMade[_added]) return;
+                AddFrom(_echo, a, b, delayTail, dry);
+                AddFrom(_room, a, b, reverbTail, dry);
+                _added++;
+            }
+        }
+
+        private void AddFrom(float[]?[] outputs, int a, int b, int tail, float[] dry)
+        {
+            // a piece reaches at most its tail past its end
+            int first = Math.Max(0, (a - tail) / piece - 1);
+            for (int k = first; k <= _added; k++)
+            {
+                var output = outputs[k];
+                if (output == null) continue;
+                int start = k * piece, end = Math.Min(ext, start + piece + tail);
+                int pa = Math.Max(a, start), pb = Math.Min(b, end);
+                if (pa < pb) FastMath.Add(dry.AsSpan(pa * 2, (pb - pa) * 2), output.AsSpan((pa - start) * 2, (pb - pa) * 2));
+                if (end <= b)
+                {
+                    outputs[k] = null;
+                    lock (_free) _free.Push(output);
+                }
+            }
+        }
     }
 
     /// <summary>Buffers reused across the waves of one render (and dropped with it).</summary>
