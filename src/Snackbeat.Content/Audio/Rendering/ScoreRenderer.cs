@@ -30,6 +30,8 @@ public static class ScoreRenderer
     private const int ChunkSeconds = 2;
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
+    /// <summary>Chunks made ahead of the one the buses are waiting for, per thread: each holds its buffer until summed.</summary>
+    private const int AheadPerThread = 2;
     /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
@@ -93,6 +95,7 @@ public static class ScoreRenderer
         bool failed = false;
         var gate = new object();
         int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
+        int ahead = Math.Max(2, AheadPerThread * threads);
         Parallel.For(0, threads, parallel, _ =>
         {
             try { Work(); }
@@ -117,9 +120,9 @@ public static class ScoreRenderer
                     while (true)
                     {
                         if (effects!.TryTake(out job)) break;
-                        if (taken < work.Length) { i = taken++; break; }
+                        if (taken < work.Length && taken < summed + ahead) { i = taken++; break; }
                         if (summed == work.Length || failed) return;
-                        Monitor.Wait(gate); // the last chunks are being made elsewhere; their effects may come
+                        Monitor.Wait(gate); // until a chunk made elsewhere is summed: it makes room ahead and may bring effects
                     }
                 }
                 if (job != null)
@@ -143,7 +146,8 @@ public static class ScoreRenderer
                     if (summed == before) continue;
                     // every chunk still to sum starts at or after the start of its wave
                     long summedTo = summed < work.Length ? work[summed].Start / waveFrames * waveFrames : ext;
-                    if (effects!.Summed(summedTo) || summed == work.Length) Monitor.PulseAll(gate);
+                    effects!.Summed(summedTo);
+                    Monitor.PulseAll(gate);
                 }
             }
         }
@@ -473,11 +477,10 @@ public static class ScoreRenderer
 
         public bool TryTake(out Job? job) => _ready.TryDequeue(out job);
 
-        /// <summary>Every chunk that starts before <paramref name="frame"/> is summed; true when there is new work.</summary>
-        public bool Summed(long frame)
+        /// <summary>Every chunk that starts before <paramref name="frame"/> is summed.</summary>
+        public void Summed(long frame)
         {
             _summedTo = frame;
-            int queued = _queued;
             for (; _queued < _count && Math.Min(ext, (long)(_queued + 1) * piece) <= frame; _queued++)
             {
                 int a = _queued * piece, b = Math.Min(ext, a + piece);
@@ -487,7 +490,6 @@ public static class ScoreRenderer
                 else _roomMade[_queued] = true;
             }
             Add();
-            return _queued > queued;
         }
 
         /// <summary>Makes a piece's output (off the lock): null when its send is silent.</summary>
