@@ -159,12 +159,14 @@ public static class ScoreRenderer
         effects = null;
         spareSends.Clear();
 
-        // Everything past a loop's end sounds again over its start.
+        // Everything past a loop's end sounds again over its start, in a mix of the loop's length made while the
+        // chunks' and the effects' arrays are cleared away.
+        if (score.Loop && ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames) : buses.Dry!;
         buses.Dry = null;
         // The buses, the pieces and the chunks' buffers are garbage now, several times the mix; left to its own
         // pace the collector lets it lie until mastering has asked for as much again, so a long render clears it
-        // here, while the heap holds little else (a short collection).
+        // here, while the heap holds little else (a short collection). A loop's whole bus goes here too.
         if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
         if (!options.Unmastered)
