@@ -32,7 +32,8 @@ public static class ScoreRenderer
     private const int FxPieceSeconds = 6;
     /// <summary>Chunks made ahead of the one the buses are waiting for, per thread: each holds its buffer until summed.</summary>
     private const int AheadPerThread = 2;
-    /// <summary>Renders from this length on (ten seconds) clear their garbage before the effects and before mastering.</summary>
+    /// <summary>Renders from this length on (ten seconds) clear their garbage between their stages (before a loop is
+    /// folded, before mastering, before the tail is trimmed).</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
@@ -559,22 +560,33 @@ public static class ScoreRenderer
         }
     }
 
-    /// <summary>Buffers reused across the waves of one render (and dropped with it).</summary>
+    /// <summary>
+    /// Buffers reused across the chunks of one render (and dropped with it). A request takes the smallest kept buffer
+    /// it fits in, or a new one of about its own length, so the pool holds about what the chunks being made and summed
+    /// at once need.
+    /// </summary>
     private sealed class BufferPool
     {
-        private readonly Dictionary<int, Stack<float[]>> _free = new();
+        private const int Granule = 4096;
+        private readonly List<float[]> _free = new();
 
         public float[] Rent(int length)
         {
-            int size = 1024;
-            while (size < length) size <<= 1;
             float[]? reused = null;
             lock (_free)
             {
-                if (_free.TryGetValue(size, out var stack) && stack.Count > 0) reused = stack.Pop();
+                int best = -1;
+                for (int i = 0; i < _free.Count; i++)
+                    if (_free[i].Length >= length && (best < 0 || _free[i].Length < _free[best].Length)) best = i;
+                if (best >= 0)
+                {
+                    reused = _free[best];
+                    _free[best] = _free[^1];
+                    _free.RemoveAt(_free.Count - 1);
+                }
             }
-            if (reused == null) return new float[size];
-            Array.Clear(reused);
+            if (reused == null) return new float[(length + Granule - 1) / Granule * Granule];
+            Array.Clear(reused, 0, length);
             return reused;
         }
 
@@ -586,11 +598,7 @@ public static class ScoreRenderer
 
         public void Return(float[] buffer)
         {
-            lock (_free)
-            {
-                if (!_free.TryGetValue(buffer.Length, out var stack)) _free[buffer.Length] = stack = new Stack<float[]>();
-                stack.Push(buffer);
-            }
+            lock (_free) _free.Add(buffer);
         }
     }
 }
