@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Snackbeat.Content.Audio.Dsp;
 using Snackbeat.Content.Audio.Instruments;
 using Snackbeat.Content.Audio.Scores;
@@ -48,6 +49,9 @@ public static class ScoreRenderer
         public float[]? Buffer;
     }
 
+    // Compiled optimised from the first call, so the collections between stages see which of the large arrays are
+    // still in use (unoptimised code keeps every local and spilled value it ever held reachable to the end).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmAudio Render(Score score, RenderOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(score);
@@ -160,6 +164,17 @@ public static class ScoreRenderer
         effects = null;
         spareSends.Clear();
 
+        return Finish(score, options, buses, ext, loopFrames, parallel);
+    }
+
+    /// <summary>
+    /// The stages after the chunks (fold, master, trim), in a frame of their own that holds only the mix, so each
+    /// collection between them lets the stage before go.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static PcmAudio Finish(Score score, RenderOptions options, Buses buses, int ext, long loopFrames, ParallelOptions parallel)
+    {
+        int sr = SynthFormat.SampleRate;
         // Everything past a loop's end sounds again over its start, in a mix of the loop's length made while the
         // chunks' and the effects' arrays are cleared away.
         if (score.Loop && ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
@@ -178,6 +193,8 @@ public static class ScoreRenderer
                 // mastering's copy of the mix is garbage now; cleared before the trimmed copy comes
                 if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
                 mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
+                // and the untrimmed mix, before the caller makes the form it keeps (16-bit samples) beside the result
+                if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
             }
         }
         return new PcmAudio(mix, sr);
