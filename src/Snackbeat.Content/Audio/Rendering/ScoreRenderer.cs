@@ -417,6 +417,8 @@ public static class ScoreRenderer
         /// <summary>Chunks before this are all made.</summary>
         private int _madeTo;
         private int _fxTaken;
+        /// <summary>Threads waiting for room ahead or for a piece.</summary>
+        private int _waiting;
         private bool _failed;
 
         public Mixdown(Score score, Chunk[] chunks, FxJob[] fx, int ext, Buses buses, BufferPool pool, Ducking? duck,
@@ -522,7 +524,9 @@ public static class ScoreRenderer
                         }
                         else if (_fxTaken == _fx.Length) return;
                         // until a chunk is made (there is room ahead again) or a piece becomes ready
+                        _waiting++;
                         Monitor.Wait(_gate);
+                        _waiting--;
                     }
                 }
                 if (job != null)
@@ -538,7 +542,7 @@ public static class ScoreRenderer
                     if (i == _madeTo)
                     {
                         while (_madeTo < _chunks.Length && _made[_madeTo]) _madeTo++;
-                        Monitor.PulseAll(_gate);
+                        if (_waiting > 0) Monitor.PulseAll(_gate);
                     }
                 }
                 for (int s = (int)(c.Start / StripeFrames), last = (int)((c.End - 1) / StripeFrames); s <= last; s++) Drain(s);
