@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Snackbeat.Content.Audio;
@@ -41,6 +42,9 @@ public static class SongCache
     /// <see cref="ReadOrRender"/> in the form the cache keeps and the mixer plays: 16-bit samples, read straight from
     /// the file, or the render's, rounded (its float samples are let go).
     /// </summary>
+    // compiled optimised from the first call, so the render's float samples are let go once rounded, not held by
+    // the unoptimised frame while the file is written
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ReadOrRender16(string folder, string name, string key, Func<PcmAudio> render)
     {
         string path = PathOf(folder, name, key);

@@ -146,6 +146,52 @@ public class RendererTests
         Assert.IsType<InvalidOperationException>(failure.GetBaseException());
     }
 
+    /// <summary>
+    /// Twenty seconds, so the echo and the room are made in several pieces: a short note early (its echoes ring on
+    /// over the pieces after it) and a long one held over the first piece's end.
+    /// </summary>
+    private static Score Sent(bool room, float send)
+    {
+        var s = new Score { Bpm = 120, LengthBeats = 40, DelayBeats = 2, Delay = new DelaySettings { Feedback = 0.6f } };
+        var t = s.AddTrack("Tone", new SubtractiveSynth(Sine), TrackRole.Lead).Add(1, 0.25, 69).Add(10, 5, 62).Add(30, 0.5, 74);
+        if (room) t.ReverbSend = send;
+        else t.DelaySend = send;
+        return s;
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(false, 16)]
+    [InlineData(true, 2)]
+    [InlineData(true, 16)]
+    public void Echo_and_room_made_in_pieces_sound_as_one_pass_over_the_whole_send(bool room, int threads)
+    {
+        const float send = 0.7f;
+        var options = new RenderOptions { Unmastered = true, MaxDegreeOfParallelism = threads };
+        var wet = ScoreRenderer.Render(Sent(room, send), options).Samples;
+        var dry = ScoreRenderer.Render(Sent(room, 0), options).Samples;
+        Assert.True(wet.Length > dry.Length);
+
+        var expected = new float[wet.Length];
+        dry.CopyTo(expected, 0);
+        var sends = dry.Select(v => v * send).ToArray();
+        var score = Sent(room, send);
+        if (room) Reverb.Process(score.Reverb, sends, 0, sends.Length / 2, expected, 0, wet.Length / 2, SynthFormat.SampleRate);
+        else StereoDelay.Process(score.Delay with { TimeSeconds = 1.0 }, sends, 0, sends.Length / 2, expected, 0, wet.Length / 2, SynthFormat.SampleRate);
+
+        // Each piece rings out only until its tail has faded (to about -70 dB): that much may differ, a lost or
+        // misplaced piece differs by the effect's whole level.
+        float worst = 0, peak = expected.Max(Math.Abs);
+        for (int i = 0; i < wet.Length; i++) worst = Math.Max(worst, Math.Abs(wet[i] - expected[i]));
+        Assert.True(worst < peak * 1e-3f, $"differs by {worst} at a peak of {peak}");
+        // the effect is really there past the pieces its input ended in (the echo's tenth repeat, the room's tail)
+        int at = room ? 48000 * 17 : 48000 * 10;
+        Assert.True(wet.Skip(at * 2).Take(9600).Max(Math.Abs) > 1e-4f);
+
+        var one = ScoreRenderer.Render(Sent(room, send), new RenderOptions { Unmastered = true, MaxDegreeOfParallelism = 1 });
+        Assert.Equal(one.ContentHash(), new PcmAudio(wet).ContentHash());
+    }
+
     [Fact]
     public void A_loop_sounds_its_tail_over_its_start()
     {

@@ -31,7 +31,10 @@ public static class ScoreRenderer
     private const int ChunkSeconds = 2;
     private const int ChunksPerWave = 6;
     private const int FxPieceSeconds = 6;
-    /// <summary>Renders from this length on (ten seconds) clear their garbage before mastering.</summary>
+    /// <summary>Chunks made ahead of the first one not yet made, per thread: each holds its buffer until summed.</summary>
+    private const int AheadPerThread = 2;
+    /// <summary>Renders from this length on (ten seconds) clear their garbage between their stages (before a loop is
+    /// folded, before mastering, before the tail is trimmed).</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
@@ -66,6 +69,9 @@ public static class ScoreRenderer
         public float[]? Output;
     }
 
+    // Compiled optimised from the first call, so the collections between stages see which of the large arrays are
+    // still in use (unoptimised code keeps every local and spilled value it ever held reachable to the end).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmAudio Render(Score score, RenderOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(score);
@@ -86,8 +92,12 @@ public static class ScoreRenderer
         int ext = (int)extFrames;
 
         var duck = Sidechain(score, placed, ext, loopFrames, sr);
-        // held through one object, so that letting its fields go lets the buses go whatever the frame still holds
-        var buses = new Buses(ext * 2, anyReverb ? ext * 2 : 0, anyDelay ? ext * 2 : 0);
+        int piece = FxPieceSeconds * sr;
+        // held through one object, so that letting its fields go lets the buses go whatever the frame still holds;
+        // the sends are held in pieces, each only from the first chunk sent to it until its effect's piece is made
+        var spareSends = new Stack<float[]>();
+        var buses = new Buses(ext * 2, anyDelay ? new SendBus(ext, piece, spareSends) : null,
+            anyReverb ? new SendBus(ext, piece, spareSends) : null);
 
         BufferPool? pool = new BufferPool();
         var chunks = MakeChunks(score, placed, sr);
@@ -97,40 +107,63 @@ public static class ScoreRenderer
         // Echo and room, each cut into fixed pieces that ring out on their own (the pieces' bounds are part of the
         // sound: a piece's rounding differs from one long pass).
         var fx = new List<FxJob>();
-        int piece = FxPieceSeconds * sr;
         if (buses.Echo != null)
             for (int a = 0; a < ext; a += piece) fx.Add(new FxJob(false, a, Math.Min(ext, a + piece), Math.Min(ext - a, piece + delayTail)));
         if (buses.Room != null)
             for (int a = 0; a < ext; a += piece) fx.Add(new FxJob(true, a, Math.Min(ext, a + piece), Math.Min(ext - a, piece + reverbTail)));
 
         int threads = Math.Max(1, options.MaxDegreeOfParallelism ?? Environment.ProcessorCount);
-        new Mixdown(score, waves.SelectMany(wave => wave).ToArray(), fx.ToArray(), ext, buses, pool, duck, delay, sr)
-            .Run(threads, parallel);
+        new Mixdown(score, waves.SelectMany(wave => wave).ToArray(), fx.ToArray(), ext, buses, pool, duck, delay, sr,
+            Math.Max(2, AheadPerThread * threads)).Run(threads, parallel);
+        // The side-chain envelope, the chunks' buffers and the effects' spare arrays are done with.
+        buses.Echo = null;
+        buses.Room = null;
         duck = null;
         pool.Clear();
         pool = null;
+        spareSends.Clear();
 
-        // Everything past a loop's end sounds again over its start.
+        return Finish(score, options, buses, ext, loopFrames, parallel);
+    }
+
+    /// <summary>
+    /// The stages after the chunks (fold, master, trim), in a frame of their own that holds only the mix, so each
+    /// collection between them lets the stage before go.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static PcmAudio Finish(Score score, RenderOptions options, Buses buses, int ext, long loopFrames, ParallelOptions parallel)
+    {
+        int sr = SynthFormat.SampleRate;
+        // Everything past a loop's end sounds again over its start, in a mix of the loop's length made while the
+        // chunks' and the effects' arrays are cleared away.
+        if (score.Loop && ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         float[] mix = score.Loop ? Fold(buses.Dry!, (int)loopFrames, parallel) : buses.Dry!;
         buses.Dry = null;
         // The buses, the pieces and the chunks' buffers are garbage now, several times the mix; left to its own
         // pace the collector lets it lie until mastering has asked for as much again, so a long render clears it
-        // here, while the heap holds little else (a short collection).
+        // here, while the heap holds little else (a short collection). A loop's whole bus goes here too.
         if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
         if (!options.Unmastered)
         {
             Mastering.Apply(mix, score.Master, score.Loop, sr, parallel);
-            if (!score.Loop) mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
+            if (!score.Loop)
+            {
+                // mastering's copy of the mix is garbage now; cleared before the trimmed copy comes
+                if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
+                // and the untrimmed mix, before the caller makes the form it keeps (16-bit samples) beside the result
+                if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
         }
         return new PcmAudio(mix, sr);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool IsSilent(float[] buffer, int from, int to)
+    private static bool IsSilent(float[] buffer)
     {
-        for (int i = from * 2; i < to * 2; i++)
-            if (buffer[i] != 0) return false;
+        foreach (float v in buffer)
+            if (v != 0) return false;
         return true;
     }
 
@@ -239,7 +272,7 @@ public static class ScoreRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, float[]? rev, float[]? del)
+    private static void MixChunk(Score score, Chunk c, long from, long to, float[] dry, SendBus? rev, SendBus? del)
     {
         long a = Math.Max(from, c.Start), b = Math.Min(to, c.End);
         if (a >= b) return;
@@ -247,8 +280,8 @@ public static class ScoreRenderer
         var src = c.Buffer.AsSpan((int)(a - c.Start) * 2, (int)(b - a) * 2);
         int dst = (int)a * 2;
         FastMath.Add(dry.AsSpan(dst, src.Length), src);
-        if (track.ReverbSend > 0) FastMath.AddScaled(rev!.AsSpan(dst, src.Length), src, track.ReverbSend);
-        if (track.DelaySend > 0) FastMath.AddScaled(del!.AsSpan(dst, src.Length), src, track.DelaySend);
+        if (track.ReverbSend > 0) rev!.AddScaled(a, src, track.ReverbSend);
+        if (track.DelaySend > 0) del!.AddScaled(a, src, track.DelaySend);
     }
 
     /// <summary>
@@ -344,8 +377,10 @@ public static class ScoreRenderer
     /// the room's, earliest first), so every sample is the same sum whatever the threads do. A chunk or a piece is
     /// summed into a stripe as soon as it and everything before it there is made, by whichever thread finds it so,
     /// while other threads sum other stripes; a piece of the echo or the room is made as soon as the chunks under its
-    /// input are summed, alongside the chunks still being made. So no thread waits for a phase to end, and only what
-    /// is made ahead of its turn holds a buffer.
+    /// input are summed, alongside the chunks still being made, and its piece of the sends goes. So no thread waits
+    /// for a phase to end, and only what is made ahead of its turn holds a buffer: chunks are taken at most a few a
+    /// thread past the first one not yet made, so the chunks' buffers, the sends' pieces and the effects' outputs are
+    /// held only around the stretch being made, never a whole song.
     /// </summary>
     private sealed class Mixdown
     {
@@ -376,14 +411,20 @@ public static class ScoreRenderer
         private readonly bool[] _made;
         private readonly Queue<FxJob> _ready = new();
         private readonly object _gate = new();
+        /// <summary>Chunks taken past the first one not yet made, at most.</summary>
+        private readonly int _ahead;
         private int _taken;
+        /// <summary>Chunks before this are all made.</summary>
+        private int _madeTo;
         private int _fxTaken;
-        private int _echoLeft, _roomLeft;
+        /// <summary>Threads waiting for room ahead or for a piece.</summary>
+        private int _waiting;
         private bool _failed;
 
         public Mixdown(Score score, Chunk[] chunks, FxJob[] fx, int ext, Buses buses, BufferPool pool, Ducking? duck,
-            DelaySettings delay, int sr)
+            DelaySettings delay, int sr, int ahead)
         {
+            _ahead = ahead;
             _score = score;
             _chunks = chunks;
             _fx = fx;
@@ -421,8 +462,6 @@ public static class ScoreRenderer
                 int ia = f.From / StripeFrames, ib = (f.To - 1) / StripeFrames;
                 for (int s = ia; s <= ib; s++) inputs[s].Add(j);
                 f.Waiting = ib - ia + 1;
-                if (f.Room) _roomLeft++;
-                else _echoLeft++;
             }
             for (int s = 0; s < count; s++)
             {
@@ -459,16 +498,35 @@ public static class ScoreRenderer
 
         private void WorkUntilDone()
         {
-            while (!Volatile.Read(ref _failed))
+            while (true)
             {
-                // A piece of the effects first: it is one long serial run, better started early.
                 FxJob? job = null;
+                int i = -1;
                 lock (_gate)
                 {
-                    if (_ready.Count > 0)
+                    while (true)
                     {
-                        job = _ready.Dequeue();
-                        if (++_fxTaken == _fx.Length) Monitor.PulseAll(_gate);
+                        if (_failed) return;
+                        // A piece of the effects first: it is one long serial run, better started early.
+                        if (_ready.Count > 0)
+                        {
+                            job = _ready.Dequeue();
+                            if (++_fxTaken == _fx.Length) Monitor.PulseAll(_gate);
+                            break;
+                        }
+                        if (_taken < _chunks.Length)
+                        {
+                            if (_taken < _madeTo + _ahead)
+                            {
+                                i = _taken++;
+                                break;
+                            }
+                        }
+                        else if (_fxTaken == _fx.Length) return;
+                        // until a chunk is made (there is room ahead again) or a piece becomes ready
+                        _waiting++;
+                        Monitor.Wait(_gate);
+                        _waiting--;
                     }
                 }
                 if (job != null)
@@ -476,40 +534,34 @@ public static class ScoreRenderer
                     MakePiece(job);
                     continue;
                 }
-                int i = Interlocked.Increment(ref _taken) - 1;
-                if (i < _chunks.Length)
-                {
-                    var c = _chunks[i];
-                    RenderChunk(_score, c, _pool, _duck);
-                    Volatile.Write(ref _made[i], true);
-                    for (int s = (int)(c.Start / StripeFrames), last = (int)((c.End - 1) / StripeFrames); s <= last; s++) Drain(s);
-                    continue;
-                }
-                // No chunk left: wait for a piece to become ready, until every piece is taken.
+                var c = _chunks[i];
+                RenderChunk(_score, c, _pool, _duck);
                 lock (_gate)
                 {
-                    while (_ready.Count == 0 && _fxTaken < _fx.Length && !_failed) Monitor.Wait(_gate);
-                    if (_ready.Count == 0 || _failed) return;
+                    Volatile.Write(ref _made[i], true);
+                    if (i == _madeTo)
+                    {
+                        while (_madeTo < _chunks.Length && _made[_madeTo]) _madeTo++;
+                        if (_waiting > 0) Monitor.PulseAll(_gate);
+                    }
                 }
+                for (int s = (int)(c.Start / StripeFrames), last = (int)((c.End - 1) / StripeFrames); s <= last; s++) Drain(s);
             }
         }
 
         private void MakePiece(FxJob job)
         {
-            var send = job.Room ? _buses.Room! : _buses.Echo!;
-            if (!IsSilent(send, job.From, job.To))
+            // every chunk has been summed into its piece of the send by now: the bus hands it over, for good
+            var bus = job.Room ? _buses.Room! : _buses.Echo!;
+            var send = bus.Take(job.From / (FxPieceSeconds * _sr));
+            if (send != null && !IsSilent(send))
             {
                 var output = _pool.Rent(job.Run * 2);
-                if (job.Room) Reverb.Process(_score.Reverb, send, job.From, job.To, output, 0, job.Run, _sr);
-                else StereoDelay.Process(_delay, send, job.From, job.To, output, 0, job.Run, _sr);
+                if (job.Room) Reverb.Process(_score.Reverb, send, 0, job.To - job.From, output, 0, job.Run, _sr);
+                else StereoDelay.Process(_delay, send, 0, job.To - job.From, output, 0, job.Run, _sr);
                 job.Output = output;
             }
-            // a send bus goes once every piece has read it (every chunk has been summed into it by then)
-            if (job.Room ? Interlocked.Decrement(ref _roomLeft) == 0 : Interlocked.Decrement(ref _echoLeft) == 0)
-            {
-                if (job.Room) _buses.Room = null;
-                else _buses.Echo = null;
-            }
+            if (send != null) bus.Return(send);
             Volatile.Write(ref _made[job.Part], true);
             for (int s = job.From / StripeFrames, last = (job.From + job.Run - 1) / StripeFrames; s <= last; s++) Drain(s);
         }
@@ -571,30 +623,103 @@ public static class ScoreRenderer
         }
     }
 
-    /// <summary>The buses of a render: the dry mix, and the room's and the echo's sends (none where no track sends to it).</summary>
-    private sealed class Buses(int dryLength, int roomLength, int echoLength)
+    /// <summary>The buses of a render: the dry mix, and the echo's and the room's sends (none where no track sends to it).</summary>
+    private sealed class Buses(int dryLength, SendBus? echo, SendBus? room)
     {
         public float[]? Dry = new float[dryLength];
-        public float[]? Room = roomLength > 0 ? new float[roomLength] : null;
-        public float[]? Echo = echoLength > 0 ? new float[echoLength] : null;
+        public SendBus? Echo = echo;
+        public SendBus? Room = room;
     }
 
-    /// <summary>Buffers reused across the waves of one render (and dropped with it).</summary>
+    /// <summary>
+    /// An effect's send over the render, in pieces of the effect's piece length, each made when something is first
+    /// sent to it and handed to the effect once whole. A piece nothing was sent to is silent. The pieces' arrays are
+    /// used again (both sends share them) once the effect is done with them. Stripes of the mix send to it from
+    /// several threads at once, each to frames of its own.
+    /// </summary>
+    private sealed class SendBus(int frames, int pieceFrames, Stack<float[]> spare)
+    {
+        private readonly float[]?[] _pieces = new float[(frames + pieceFrames - 1) / pieceFrames][];
+
+        /// <summary>send[frame + i] += src[i] · gain, for the interleaved frames of <paramref name="src"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void AddScaled(long frame, ReadOnlySpan<float> src, float gain)
+        {
+            while (src.Length > 0)
+            {
+                int k = (int)(frame / pieceFrames), at = (int)(frame - (long)k * pieceFrames);
+                var piece = Volatile.Read(ref _pieces[k]) ?? Open(k);
+                int n = Math.Min(src.Length, piece.Length - at * 2);
+                FastMath.AddScaled(piece.AsSpan(at * 2, n), src[..n], gain);
+                src = src[n..];
+                frame += n / 2;
+            }
+        }
+
+        private float[] Open(int k)
+        {
+            lock (_pieces)
+            {
+                var piece = _pieces[k];
+                if (piece != null) return piece;
+                int length = Math.Min(pieceFrames, frames - k * pieceFrames) * 2;
+                lock (spare)
+                {
+                    if (length == pieceFrames * 2 && spare.Count > 0) piece = spare.Pop();
+                }
+                if (piece == null) piece = new float[length];
+                else Array.Clear(piece);
+                Volatile.Write(ref _pieces[k], piece);
+                return piece;
+            }
+        }
+
+        /// <summary>Hands piece <paramref name="k"/> over (null when nothing was sent to it); the bus no longer holds it.</summary>
+        public float[]? Take(int k)
+        {
+            lock (_pieces)
+            {
+                var piece = _pieces[k];
+                _pieces[k] = null;
+                return piece;
+            }
+        }
+
+        /// <summary>A piece the effect is done with, for the sends to use again.</summary>
+        public void Return(float[] piece)
+        {
+            if (piece.Length != pieceFrames * 2) return;
+            lock (spare) spare.Push(piece);
+        }
+    }
+
+    /// <summary>
+    /// Buffers reused across the chunks and pieces of one render (and dropped with it). A request takes the smallest
+    /// kept buffer it fits in, or a new one of about its own length, so the pool holds about what the chunks and
+    /// pieces being made and summed at once need.
+    /// </summary>
     private sealed class BufferPool
     {
-        private readonly Dictionary<int, Stack<float[]>> _free = new();
+        private const int Granule = 4096;
+        private readonly List<float[]> _free = new();
 
         public float[] Rent(int length)
         {
-            int size = 1024;
-            while (size < length) size <<= 1;
             float[]? reused = null;
             lock (_free)
             {
-                if (_free.TryGetValue(size, out var stack) && stack.Count > 0) reused = stack.Pop();
+                int best = -1;
+                for (int i = 0; i < _free.Count; i++)
+                    if (_free[i].Length >= length && (best < 0 || _free[i].Length < _free[best].Length)) best = i;
+                if (best >= 0)
+                {
+                    reused = _free[best];
+                    _free[best] = _free[^1];
+                    _free.RemoveAt(_free.Count - 1);
+                }
             }
-            if (reused == null) return new float[size];
-            Array.Clear(reused);
+            if (reused == null) return new float[(length + Granule - 1) / Granule * Granule];
+            Array.Clear(reused, 0, length);
             return reused;
         }
 
@@ -606,11 +731,7 @@ public static class ScoreRenderer
 
         public void Return(float[] buffer)
         {
-            lock (_free)
-            {
-                if (!_free.TryGetValue(buffer.Length, out var stack)) _free[buffer.Length] = stack = new Stack<float[]>();
-                stack.Push(buffer);
-            }
+            lock (_free) _free.Add(buffer);
         }
     }
 }
