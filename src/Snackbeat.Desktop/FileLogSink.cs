@@ -60,7 +60,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _writer?.Dispose();
+            // a full disk fails the last flush: the lines still held are lost, the program still ends normally
+            try { _writer?.Dispose(); }
+            catch (IOException) { }
         }
     }
 }

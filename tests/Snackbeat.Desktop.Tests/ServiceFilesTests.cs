@@ -157,4 +157,26 @@ public sealed class ServiceFilesTests : IDisposable
         File.WriteAllText(blocked, "");
         Assert.NotEqual(DependencyStatus.Available, new DesktopCloudPlatform(Path.Combine(blocked, "data")).CheckAndFixDependenciesAsync().Result);
     }
+
+    [Fact]
+    public void A_full_disk_loses_the_lines_with_a_warning_and_never_stops_the_writer_or_the_program()
+    {
+        if (!File.Exists("/dev/full")) return; // a device that answers every write with "no space left"
+        var log = new Snackbeat.Engine.MemoryLogSink();
+        var previous = Snackbeat.Engine.Debug.Sink;
+        Snackbeat.Engine.Debug.Sink = log;
+        try
+        {
+            using (var full = new JsonLinesFile("/dev/full"))
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    full.Append($"{{\"n\":{i}}}");
+                    Assert.True(full.Flush(TimeSpan.FromSeconds(10)), "the writer stopped");
+                }
+            }
+            Assert.Single(log.Lines, l => l.Level == Snackbeat.Engine.LogLevel.Warning && l.Message.StartsWith("Cannot write /dev/full", StringComparison.Ordinal));
+        }
+        finally { Snackbeat.Engine.Debug.Sink = previous; }
+    }
 }

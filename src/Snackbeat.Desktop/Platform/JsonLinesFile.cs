@@ -100,8 +100,7 @@ public sealed class JsonLinesFile : IDisposable
                 Monitor.PulseAll(_gate);
             }
         }
-        _stream?.Dispose();
-        _stream = null;
+        CloseQuietly();
     }
 
     private void Write(List<string> lines)
@@ -126,12 +125,20 @@ public sealed class JsonLinesFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _stream?.Dispose();
-            _stream = null;
+            CloseQuietly();
             if (_failureLogged) return;
             _failureLogged = true;
             Debug.LogWarning($"Cannot write {Path}: {e.Message}; its lines are lost");
         }
+    }
+
+    // a full disk fails the close too, as it writes out what the stream still holds: those bytes are lost with the
+    // batch, and the writer goes on (a thread that threw here would take the whole game down)
+    private void CloseQuietly()
+    {
+        try { _stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _stream = null;
     }
 
     private FileStream Open()
