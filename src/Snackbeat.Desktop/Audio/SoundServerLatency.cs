@@ -59,7 +59,7 @@ internal sealed unsafe class SoundServerLatency : IDisposable
         {
             loop = Pulse.pa_mainloop_new();
             if (loop == 0) return;
-            context = Pulse.pa_context_new(Pulse.pa_mainloop_get_api(loop), "Snackbeat latency");
+            fixed (byte* name = "Snackbeat latency\0"u8) context = Pulse.pa_context_new(Pulse.pa_mainloop_get_api(loop), name);
             if (context == 0 || Pulse.pa_context_connect(context, 0, Pulse.NoAutospawn, 0) < 0) return;
             if (!WaitReady(loop, context)) return;
             while (!_stop.Wait(AskEvery))
@@ -115,7 +115,8 @@ internal sealed unsafe class SoundServerLatency : IDisposable
             if (eol != 0 || info == null) return;
             var probe = (SoundServerLatency?)GCHandle.FromIntPtr(user).Target;
             nint props = *(nint*)(info + Pulse.InfoProplist);
-            nint pid = props == 0 ? 0 : Pulse.pa_proplist_gets(props, "application.process.id");
+            nint pid = 0;
+            if (props != 0) fixed (byte* key = "application.process.id\0"u8) pid = Pulse.pa_proplist_gets(props, key);
             if (pid == 0 || Marshal.PtrToStringUTF8(pid) != Environment.ProcessId.ToString(CultureInfo.InvariantCulture)) return;
             ulong buffer = *(ulong*)(info + Pulse.InfoBufferUsec), sink = *(ulong*)(info + Pulse.InfoSinkUsec);
             probe?.Note((buffer + sink) / 1e6);
@@ -141,9 +142,9 @@ internal sealed unsafe class SoundServerLatency : IDisposable
 
         public static delegate* unmanaged[Cdecl]<nint> pa_mainloop_new;
         public static delegate* unmanaged[Cdecl]<nint, nint> pa_mainloop_get_api;
-        public static delegate* unmanaged[Cdecl]<nint, int, nint, int> pa_mainloop_iterate_raw;
+        public static delegate* unmanaged[Cdecl]<nint, int, nint, int> pa_mainloop_iterate;
         public static delegate* unmanaged[Cdecl]<nint, void> pa_mainloop_free;
-        public static delegate* unmanaged[Cdecl]<nint, byte*, nint> pa_context_new_raw;
+        public static delegate* unmanaged[Cdecl]<nint, byte*, nint> pa_context_new;
         public static delegate* unmanaged[Cdecl]<nint, nint, int, nint, int> pa_context_connect;
         public static delegate* unmanaged[Cdecl]<nint, int> pa_context_get_state;
         public static delegate* unmanaged[Cdecl]<nint, void> pa_context_disconnect;
@@ -152,7 +153,7 @@ internal sealed unsafe class SoundServerLatency : IDisposable
         public static delegate* unmanaged[Cdecl]<nint, int> pa_operation_get_state;
         public static delegate* unmanaged[Cdecl]<nint, void> pa_operation_cancel;
         public static delegate* unmanaged[Cdecl]<nint, void> pa_operation_unref;
-        public static delegate* unmanaged[Cdecl]<nint, byte*, nint> pa_proplist_gets_raw;
+        public static delegate* unmanaged[Cdecl]<nint, byte*, nint> pa_proplist_gets;
 
         public static bool Load()
         {
@@ -163,9 +164,9 @@ internal sealed unsafe class SoundServerLatency : IDisposable
             {
                 pa_mainloop_new = (delegate* unmanaged[Cdecl]<nint>)NativeLibrary.GetExport(lib, "pa_mainloop_new");
                 pa_mainloop_get_api = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(lib, "pa_mainloop_get_api");
-                pa_mainloop_iterate_raw = (delegate* unmanaged[Cdecl]<nint, int, nint, int>)NativeLibrary.GetExport(lib, "pa_mainloop_iterate");
+                pa_mainloop_iterate = (delegate* unmanaged[Cdecl]<nint, int, nint, int>)NativeLibrary.GetExport(lib, "pa_mainloop_iterate");
                 pa_mainloop_free = (delegate* unmanaged[Cdecl]<nint, void>)NativeLibrary.GetExport(lib, "pa_mainloop_free");
-                pa_context_new_raw = (delegate* unmanaged[Cdecl]<nint, byte*, nint>)NativeLibrary.GetExport(lib, "pa_context_new");
+                pa_context_new = (delegate* unmanaged[Cdecl]<nint, byte*, nint>)NativeLibrary.GetExport(lib, "pa_context_new");
                 pa_context_connect = (delegate* unmanaged[Cdecl]<nint, nint, int, nint, int>)NativeLibrary.GetExport(lib, "pa_context_connect");
                 pa_context_get_state = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(lib, "pa_context_get_state");
                 pa_context_disconnect = (delegate* unmanaged[Cdecl]<nint, void>)NativeLibrary.GetExport(lib, "pa_context_disconnect");
@@ -175,7 +176,7 @@ internal sealed unsafe class SoundServerLatency : IDisposable
                 pa_operation_get_state = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(lib, "pa_operation_get_state");
                 pa_operation_cancel = (delegate* unmanaged[Cdecl]<nint, void>)NativeLibrary.GetExport(lib, "pa_operation_cancel");
                 pa_operation_unref = (delegate* unmanaged[Cdecl]<nint, void>)NativeLibrary.GetExport(lib, "pa_operation_unref");
-                pa_proplist_gets_raw = (delegate* unmanaged[Cdecl]<nint, byte*, nint>)NativeLibrary.GetExport(lib, "pa_proplist_gets");
+                pa_proplist_gets = (delegate* unmanaged[Cdecl]<nint, byte*, nint>)NativeLibrary.GetExport(lib, "pa_proplist_gets");
             }
             catch (EntryPointNotFoundException)
             {
@@ -183,20 +184,6 @@ internal sealed unsafe class SoundServerLatency : IDisposable
             }
             s_loaded = 1;
             return true;
-        }
-
-        public static void pa_mainloop_iterate(nint loop, int block, nint ret) => pa_mainloop_iterate_raw(loop, block, ret);
-
-        public static nint pa_context_new(nint api, string name)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
-            fixed (byte* p = bytes) return pa_context_new_raw(api, p);
-        }
-
-        public static nint pa_proplist_gets(nint props, string key)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(key + "\0");
-            fixed (byte* p = bytes) return pa_proplist_gets_raw(props, p);
         }
     }
 }
