@@ -28,6 +28,9 @@ public static class AudioSystem
     private static double s_clock;
     private static long s_frameSample;
     private static double s_leadSamples;
+    // how far the frame clock means to stand ahead of the device's playhead: the lead, or more while the extra lead of
+    // a long frame is being given back
+    private static double s_aheadSamples;
     private static bool s_failureLogged, s_slotsFullLogged, s_latencyLogged;
 
     public static IAudioDevice device => s_device;
@@ -87,6 +90,7 @@ public static class AudioSystem
         s_clock = 0;
         s_frameSample = 0;
         s_leadSamples = 0;
+        s_aheadSamples = 0;
         s_latencyLogged = false;
 
         var dev = outputDevice ?? new NullAudioDevice();
@@ -164,15 +168,26 @@ public static class AudioSystem
             double desired = playhead + lead;
             double error = desired - next;
             if (next < playhead || error > 0.1 * nominal + 1)
+            {
                 next = desired; // behind the lead (the device ran ahead, or it just started): catch up at once
+                s_aheadSamples = lead;
+            }
             else if (error > -0.1 * rate)
-                next += Math.Clamp(error * 0.05, -0.1 * nominal, 0); // ahead: give back the extra latency gently
+            {
+                // ahead: give back the extra latency gently
+                double giveBack = Math.Clamp(error * 0.05, -0.1 * nominal, 0);
+                next += giveBack;
+                s_aheadSamples = Math.Max(lead, s_aheadSamples + giveBack);
+            }
             // far behind: the device stalled; the frame clock keeps going and the device skips ahead when it resumes
         }
         s_leadSamples = lead;
         s_clock = Math.Max(s_clock, next);
         s_frameSample = (long)s_clock;
-        s_mixer.SetCatchUpTarget(s_frameSample - (long)lead);
+        // A device is behind when it has not reached the frame clock less the distance the frame clock means to keep,
+        // not less this frame's lead: after a long frame the frame clock stands a long lead ahead and gives it back
+        // over a second, and a device on time would otherwise look that far behind and skip a piece of the music.
+        s_mixer.SetCatchUpTarget(s_frameSample - (long)Math.Max(lead, s_aheadSamples));
     }
 
     private static void FallBack(IAudioDevice lost)

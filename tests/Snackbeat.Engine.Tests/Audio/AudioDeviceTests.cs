@@ -108,4 +108,51 @@ public class AudioDeviceTests : AudioTest
         Frames(1);
         Assert.False(player.isPlaying);
     }
+
+    /// <summary>
+    /// Frames at 60 a second (one of them <paramref name="longFrame"/> seconds long, at frame 60) against a device that
+    /// takes its sound in bursts of 2400 frames, as it comes due, except for <paramref name="deviceSilent"/> seconds
+    /// from the same moment. Returns the music's samples the mixer skipped.
+    /// </summary>
+    private long SkippedAfter(float longFrame, double deviceSilent)
+    {
+        var dev = new PullingDevice();
+        AudioSystem.Init(dev);
+        var player = Player();
+        player.clip = TestClips.Level(0.5f, 8);
+        player.Play();
+        double due = 0, silentUntil = 0, now = 0;
+        long pulled = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            float dt = frame == 60 ? longFrame : Dt;
+            if (frame == 60) silentUntil = now + deviceSilent;
+            // the device takes what came due while the frame went by; the frame that follows steps by its time
+            now += dt;
+            due += dt * Rate;
+            if (now >= silentUntil)
+                while (due - pulled >= 2400) { dev.Pull(2400); pulled += 2400; }
+            EngineLoop.Step(dt);
+        }
+        Assert.True(player.isPlaying);
+        return AudioSystem.mixer.skippedSamples;
+    }
+
+    [Theory]
+    [InlineData(0.1167f)]
+    [InlineData(0.25f)]
+    public void A_long_frame_with_the_device_on_time_skips_none_of_the_music(float longFrame)
+    {
+        // the long frame leaves the frame clock a long lead ahead, which it gives back over a second: the device,
+        // which kept its pace, is not behind
+        Assert.Equal(0, SkippedAfter(longFrame, 0));
+    }
+
+    [Fact]
+    public void A_device_that_stopped_taking_sound_skips_ahead_to_the_frames_when_it_resumes()
+    {
+        long skipped = SkippedAfter(Dt, 0.4);
+        // it fell 0.4 s behind and comes back to within a lead of the frame clock
+        Assert.InRange(skipped, (long)(0.25 * Rate), (long)(0.4 * Rate));
+    }
 }
