@@ -67,18 +67,20 @@ r1=refine(L, 70000, 20000); print('music lag end (ms)', r1[1]-70000, r1[0])
 music0 = r0[1]/1000.0
 drift_ms = (r1[1]-70000) - r0[1]
 print('drift over 70 s (ms):', drift_ms)
-# where the music lies on the recording, every 10 s: a sound device that fell behind or skipped ahead moves it, and
+# where the music lies on the recording, every 2 s: a sound device that fell behind or skipped ahead moves it, and
 # the onsets are then heard that much later or earlier
+STEP=2000
 lags=[(0, r0[1])]
-for start in range(10000, len(e1s)-10000, 10000):
+for start in range(STEP, len(e1s)-STEP, STEP):
     prev=lags[-1][1]-lags[-1][0]
-    best=xcorr_best(e1r, e1s[start:start+10000], prev+start-60, prev+start+60)
+    best=xcorr_best(e1r, e1s[start:start+STEP], prev+start-150, prev+start+150)
     if best: lags.append((start, best[1]))
-print('music on the recording every 10 s (ms from the first place):', ' '.join('%+d'%(l-s-r0[1]) for s,l in lags))
+moves=[(s, l-s-r0[1]) for s,l in lags]
+print('music on the recording every %d s (ms from the first place):'%(STEP//1000), ' '.join('%+d'%m for _,m in moves))
 def heard_at(note_s):
-    # the recording's place of the music moment note_s, from the nearest measured place before it
+    # the recording's place of the music moment note_s, from the stretch of music it falls in
     ms=note_s*1000
-    s,l=max((x for x in lags if x[0]<=ms+5000), key=lambda x:x[0], default=lags[0])
+    s,l=max((x for x in lags if x[0]<=ms), key=lambda x:x[0], default=lags[0])
     return (l-s)/1000.0+note_s
 # GO: its first 300 ms against the recording, in the 10 s before the music
 g=E_go[:30]
@@ -146,7 +148,20 @@ if frames:
     gaps.sort()
     print('frames %d over %.1f s: %.1f frames a second, median frame %.1f ms, longest %.1f ms'%(
         len(walls), walls[-1]-walls[0], (len(walls)-1)/(walls[-1]-walls[0]), gaps[len(gaps)//2]*1000, gaps[-1]*1000))
-mix=[]; av=[]; internal=[]
+mix=[]; av=[]; internal=[]; per=[]
+# each catch's frame: when it started (its picture is shown later, when it is handed over) and how long after the
+# frame before it
+frame_start={}; frame_gap={}
+starts=[float(r[1]) for r in frames]
+for r in rows:
+    if r[0]!='catch': continue
+    w=float(r[1]); lat=float(r[4]) if len(r)>4 and r[4] else 0.0
+    # the catch row's delay is the frame's delay less the time from its start to its picture
+    import bisect
+    k=bisect.bisect_right(starts, w)-1
+    if k>=0:
+        frame_start[w]=starts[k]
+        frame_gap[w]=starts[k]-starts[k-1] if k>0 else 0
 for r in rows:
     if r[0]!='catch': continue
     w=float(r[1]); m=float(r[2]); note=float(r[3]); lat=float(r[4]) if len(r)>4 and r[4] else 0.0
@@ -160,8 +175,12 @@ for r in rows:
     onset_wall=on_wall(rec_onset) if line is not None else go_wall+go_lat+(rec_onset-go_rec)
     met=float(r[5]) if len(r)>5 and r[5] else w
     av.append((met-onset_wall)*1000)
+    per.append((note, (met-onset_wall)*1000, (w-frame_start.get(w, w))*1000, frame_gap.get(w, 0)*1000))
     internal.append((m-note)*1000)
 print('output latency at go %.1f ms'%(go_lat*1000))
 report('recorded (catch as a sound vs onset)', mix)
 report('picture vs heard onset', av)
 report('internal (music position at the catch frame vs note)', internal)
+if '--catches' in sys.argv:
+    print('note_s picture_vs_heard_ms frame_start_to_picture_ms frame_after_previous_ms')
+    for note, e, shown, gap in per: print('%.3f %+.1f %.1f %.1f'%(note, e, shown, gap))
