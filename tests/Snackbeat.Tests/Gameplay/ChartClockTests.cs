@@ -99,21 +99,33 @@ public sealed class ChartClockTests
     }
 
     [Theory]
-    [InlineData(1.001)]
-    [InlineData(0.999)]
-    public void A_sound_clock_a_little_fast_or_slow_is_followed_without_drifting_away(double rate)
+    [InlineData(1.001, 0.0)]
+    [InlineData(0.999, 0.0)]
+    [InlineData(1.0001, 0.0)]
+    [InlineData(0.9999, 0.0)]
+    [InlineData(1.0001, 0.005)]
+    public void A_sound_clock_a_little_fast_or_slow_is_followed_without_drifting_away(double rate, double noise)
     {
         var clock = new ChartClock();
+        var random = new Random(3);
         const double dt = 1.0 / 60;
-        double music = 0;
+        double music = 0, worst = 0, sum = 0;
+        int n = 0;
         clock.Set(0);
-        double worst = 0;
         for (int f = 0; f < 60 * 120; f++)
         {
-            clock.Advance(dt, music += dt * rate);
-            worst = Math.Max(worst, Math.Abs(music - clock.time));
+            music += dt * rate;
+            clock.Advance(dt, music - noise * random.NextDouble());
+            double apart = music - noise / 2 - clock.time;
+            worst = Math.Max(worst, Math.Abs(apart));
+            if (f < 60 * 30) continue;
+            sum += apart;
+            n++;
         }
         // two minutes at a tenth of a percent is 120 ms apart on frame time; the clock never lets it reach a frame
         Assert.True(worst < ChartClock.HoldWithin + 0.002, $"{1000 * worst:0.00} ms from the music at worst");
+        // and once it knows the pace it keeps to the music itself, not to a point that swings between it and the hold
+        Assert.True(Math.Abs(sum / n) < 0.0004, $"the clock stands {1000 * sum / n:0.000} ms from the music on average");
+        Assert.InRange(clock.pace, rate - 1 - 2e-5, rate - 1 + 2e-5);
     }
 }
