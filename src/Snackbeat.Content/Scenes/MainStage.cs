@@ -161,6 +161,7 @@ public static class MainStage
         {
             for (int i = 0; i < PrewarmEffects; i++) effects.Add(SimplePool.Spawn(EatEffectTemplate, Vector3.Zero, Vector3.Zero, true));
             foreach (var effect in effects) effect.GetComponent<SkeletonAnimation>()!.player.Update(0.25f);
+            if (round == 0) DrawAhead.Request(effects[0].GetComponent<SkeletonAnimation>()!);
             foreach (var effect in effects) SimplePool.Despawn(effect);
             effects.Clear();
         }

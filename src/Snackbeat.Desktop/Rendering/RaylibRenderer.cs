@@ -189,6 +189,12 @@ public sealed class RaylibRenderer : IDisposable
                 _skeletons.Atlas.Reserve();
                 _warmUp = WarmUpState.Done;
                 break;
+            case WarmUpState.Done:
+                // the characters that wait asleep (the puff of a catch in its pool) get their pictures now, not on the
+                // frame of the first catch, where making them and the atlas's mipmaps would hold that frame back
+                while (DrawAhead.Count > 0 && DrawAhead.TryTake(out var sleeper))
+                    if (sleeper) _skeletons.WarmUp(sleeper, _view);
+                break;
         }
         var list = _view.Prepare(width, height);
         // every rig part new this frame into the atlas first, world and interface alike, so its mipmaps are rebuilt

@@ -1,3 +1,4 @@
+using Snackbeat.Content.Rigs;
 using Snackbeat.Content.Tests.Gameplay;
 using Snackbeat.Engine;
 using Snackbeat.Engine.UI;
@@ -183,6 +184,46 @@ public sealed class PlayScreenTests : IDisposable
         Assert.True(go.gameObject.activeSelf, "still counting");
         _game.Frames(6);
         Assert.False(go.gameObject.activeSelf, "gone with its last step");
+    }
+
+    [Fact]
+    public void The_stage_asks_ahead_for_the_pictures_of_a_catchs_puff_while_it_waits_in_its_pool()
+    {
+        Assert.True(DrawAhead.TryTake(out var puff));
+        Assert.Same(StageRigs.EatEffect, puff.skeletonData);
+        Assert.False(puff.gameObject.activeInHierarchy, "asleep in the pool");
+        Assert.False(DrawAhead.TryTake(out _), "once, not once for every puff in the pool");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_count_in_plays_the_judgement_word_unseen_and_leaves_it_hidden_and_whole(bool catchDuringIt)
+    {
+        var s = Open((Rimo_Song)1);
+        var word = s.skeTextPerfect!;
+        var colour = word.color;
+        s.OnClickStart();
+        for (int i = 0; i < 120 && s.startCueCount == 0; i++) _game.Frames(1);
+        Assert.True(s.rehearsingJudgement);
+        Assert.True(word.gameObject.activeSelf, "drawn, so its pictures are made");
+        Assert.True(((Color32)word.color).a <= 1, "but nothing of it shows");
+        if (catchDuringIt)
+        {
+            s.OnAddScore(ObjectMove.PerfectScore, false);
+            Assert.False(s.rehearsingJudgement);
+            Assert.Equal(colour, word.color);
+            Assert.True(word.gameObject.activeSelf, "a real judgement shows at once");
+            return;
+        }
+        _game.Frames((int)(PlayScreen.RehearsalSeconds * 60) + 2);
+        Assert.False(s.rehearsingJudgement);
+        Assert.False(word.gameObject.activeSelf);
+        Assert.Equal(colour, word.color);
+        // the first real judgement is seen as every other
+        s.OnAddScore(ObjectMove.PerfectScore, false);
+        Assert.True(word.gameObject.activeSelf);
+        Assert.Equal(colour, word.color);
     }
 
     [Fact]

@@ -54,10 +54,24 @@ public sealed class SkeletonBatch : IDisposable
     {
         StartFrame();
         var setup = _sizes.For(skeleton);
-        if (setup is not null) Warm(skeleton!, setup, skeletonToScreen);
+        if (setup is not null) Warm(skeleton!, setup, skeletonToScreen, 1f);
         var list = parts.Parts;
         for (int i = 0; i < list.Length; i++) Region(list[i], skeletonToScreen, setup, out _, out _);
     }
+
+    /// <summary>
+    /// Puts every part a world skeleton can show into the atlas now, drawn or not: for one that waits asleep in a pool
+    /// (the puff of a catch), so its first appearance finds its pictures ready. Such a character is an effect that
+    /// swells as it plays, so its parts are made half as large again as their set-up size. Once per rig and skin.
+    /// </summary>
+    public void WarmUp(SkeletonAnimation skeleton, WorldView view)
+    {
+        if (skeleton.skeleton is not { } rig || _sizes.For(rig) is not { } setup) return;
+        StartFrame();
+        Warm(rig, setup, SkeletonScreen.SkeletonToScreen(skeleton, view), AsleepHeadroom);
+    }
+
+    private const float AsleepHeadroom = 1.5f;
 
     /// <summary>Regenerates the mipmaps of atlas pages that received pictures (drawing does it too when needed).</summary>
     public void Flush() => _atlas.Flush();
@@ -137,7 +151,7 @@ public sealed class SkeletonBatch : IDisposable
     }
 
     /// <summary>Once per rig and skin (and again after the atlas starts over): every part the skin can show, at its set-up size.</summary>
-    private void Warm(Skeleton skeleton, Dictionary<Sprite, Vector2> setup, Matrix3x2 skeletonToScreen)
+    private void Warm(Skeleton skeleton, Dictionary<Sprite, Vector2> setup, Matrix3x2 skeletonToScreen, float headroom)
     {
         if (_warmedGeneration != _atlas.Generation)
         {
@@ -147,7 +161,7 @@ public sealed class SkeletonBatch : IDisposable
         if (!_warmed.Add((skeleton.data, skeleton.skin))) return;
         // the parts not drawn now have no direction yet: the rig-to-screen scale, the same along every side for a
         // camera or a canvas
-        float k = MathF.Sqrt(MathF.Abs(skeletonToScreen.GetDeterminant()));
+        float k = MathF.Sqrt(MathF.Abs(skeletonToScreen.GetDeterminant())) * headroom;
         foreach (var (sprite, size) in setup)
         {
             float w = size.X * k, h = size.Y * k;

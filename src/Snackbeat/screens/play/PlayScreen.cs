@@ -62,7 +62,21 @@ public class PlayScreen : UIPanel
     private readonly double[] _pulseDue = new double[MaxPendingPulses];
     private int _pulses;
 
-    public PlayScreen() => corPerfect = new TimedStep(HidePerfect);
+    /// <summary>The end of the judgement word's rehearsal (see <see cref="RehearseJudgement"/>).</summary>
+    private readonly TimedStep _endRehearsal;
+    private Color _judgementColor = Color.white;
+
+    /// <summary>How long the rehearsal runs: the word's pop and overshoot, at every size it is drawn.</summary>
+    public const float RehearsalSeconds = 0.3f;
+
+    // the least the canvas still draws (one step of 255): nothing shows, but the word's pictures are made
+    private const float RehearsalAlpha = 1.2f / 255f;
+
+    public PlayScreen()
+    {
+        corPerfect = new TimedStep(HidePerfect);
+        _endRehearsal = new TimedStep(EndRehearsal);
+    }
 
     protected override void Update()
     {
@@ -71,6 +85,7 @@ public class PlayScreen : UIPanel
             ButtonPause();
         _scoreCount.Tick();
         corPerfect.Tick();
+        _endRehearsal.Tick();
         for (int i = 0; i < _pulses; i++)
         {
             if (Time.timeAsDouble + 1e-9 < _pulseDue[i]) continue;
@@ -375,11 +390,44 @@ public class PlayScreen : UIPanel
     /// <summary>What a miss costs.</summary>
     public const int MissScore = -3000;
 
+    /// <summary>
+    /// Plays the judgement word with the count-in, all but transparent, for <see cref="RehearsalSeconds"/>: its pictures
+    /// are made at every size its pop draws them and its animation runs now, at the steady pace of the count-in, instead
+    /// of on the frame of the song's first catch, which would come late to the screen by all that work.
+    /// </summary>
+    private void RehearseJudgement()
+    {
+        // one at a time: a second would take the first one's transparent colour for the word's own
+        if (!skeTextPerfect || _endRehearsal.pending) return;
+        var ske = skeTextPerfect!;
+        _judgementColor = ske.color;
+        SetTextPerfect(2, false);
+        ske.color = new Color(_judgementColor.r, _judgementColor.g, _judgementColor.b, RehearsalAlpha);
+        corPerfect.Cancel();
+        _endRehearsal.Start(RehearsalSeconds);
+    }
+
+    private void EndRehearsal()
+    {
+        if (!skeTextPerfect) return;
+        skeTextPerfect!.color = _judgementColor;
+        HidePerfect();
+    }
+
+    /// <summary>True while the judgement word is being rehearsed, unseen.</summary>
+    public bool rehearsingJudgement => _endRehearsal.pending;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetTextPerfect(int type, bool isLoop)
     {
         if (!skeTextPerfect) return;
         var ske = skeTextPerfect!;
+        if (_endRehearsal.pending)
+        {
+            // a real judgement before the rehearsal is over shows as it should
+            _endRehearsal.Cancel();
+            ske.color = _judgementColor;
+        }
         ske.gameObject.SetActive(false);
         ske.gameObject.SetActive(true);
         ske.PlayNow(type == 0 ? GameConst.MISS : type == 1 ? GameConst.COOL : GameConst.PERFECT, false);
@@ -423,6 +471,7 @@ public class PlayScreen : UIPanel
     {
         startCueSpeed = time;
         startCueCount++;
+        RehearseJudgement();
         if (!skeTextGo) return;
         var ske = skeTextGo!;
         ske.gameObject.SetActive(true);
