@@ -3,11 +3,13 @@ namespace Snackbeat.Desktop.Audio;
 /// <summary>
 /// The sound server's latest answers on how long it holds the game's sound, and their middle: its queue fills and
 /// drains between two questions, and a stream just opened is answered for with the server still settling it.
+/// While the sound flows without a break the delay cannot change, only the answers wander about it, so the middle of
+/// half a minute of them is taken: a few seconds' worth wanders by a millisecond or two, and the notes with it.
 /// </summary>
 public sealed class LatencyAnswers
 {
-    /// <summary>How many of the latest answers are weighed.</summary>
-    public const int Kept = 15;
+    /// <summary>How many of the latest answers are weighed (half a minute of them, at two a second).</summary>
+    public const int Kept = 61;
 
     /// <summary>An answer above this is the server still settling a stream just opened, not a delay to keep.</summary>
     public const double MostSeconds = 0.25;

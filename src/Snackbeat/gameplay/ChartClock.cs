@@ -19,10 +19,10 @@ public sealed class ChartClock
 
     /// <summary>
     /// Within the hold the clock is drawn to the music this slowly (the difference falls by e every this many seconds):
-    /// a few tenths of a millisecond a second at most, far below what shows, so that it sits on the music rather than
-    /// anywhere within the hold.
+    /// a few hundredths of a millisecond a second, far below what shows, so that it sits on the music rather than
+    /// anywhere within the hold, yet does not follow the readings' own slow wandering of a millisecond or so.
     /// </summary>
-    public const double CentreSeconds = 4.0;
+    public const double CentreSeconds = 12.0;
 
     /// <summary>The largest share of a frame's step by which a correction may speed the clock up or slow it down.</summary>
     public const double MaxCorrection = 0.5;
