@@ -23,7 +23,7 @@ record_monitor.py (it notes the arrival times) and give those as a fifth argumen
     python3 bench/sync/record_monitor.py game.monitor rec.s16 rec.times &
     ...
     sox -t raw -r 48000 -e signed -b 16 -c 2 rec.s16 -r 8000 -c 1 -b 16 -e signed-integer rec.raw
-    python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw rec.times
+    python3 bench/sync/analyse_recording.py D/logs/sync.csv rec.raw song.raw go.raw rec.times [--catches]
 
 It finds where the music and "go" lie on the recording (envelope cross-correlation, 1 ms steps), checks that the
 music keeps its place from the start to the end (drift), and prints per catch: where a sound asked for on the catch's
