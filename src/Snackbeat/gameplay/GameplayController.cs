@@ -74,6 +74,8 @@ public class GameplayController : SingletonDestroy<GameplayController>
     private double _offsetSeconds;
     private int _stepFrame = -1;
     private float _step;
+    // the delay from a frame's start to its picture, as it stood on the last step
+    private double _presentedAfter;
     private static readonly string[] s_poses = ["left", "down", "up", "right"];
     private Action<bool>? _onEndPlay;
     private Action<bool>? _onActiveTarget;
@@ -199,6 +201,7 @@ public class GameplayController : SingletonDestroy<GameplayController>
         _chart.Set(time);
         _stepFrame = Time.frameCount;
         _step = 0;
+        _presentedAfter = Time.presentationDelay;
         _followsMusic = true;
         Context.isPlaying = true;
         if (groupTap.objTut) groupTap.objTut.SetActive(!isMouseDown);
@@ -292,10 +295,16 @@ public class GameplayController : SingletonDestroy<GameplayController>
         _stepFrame = Time.frameCount;
         float dt = Time.deltaTime;
         bool follows = _followsMusic && Context.isPlaying;
+        // Pictures appear some way after their frames start, and that delay changes as drawing gets slower or quicker:
+        // the clock runs on the times the pictures appear, so a picture that will come later than the last one shows
+        // the music that much further on, at once, instead of when the music's readings have told the clock so.
+        double presentedAfter = Time.presentationDelay;
+        double shownStep = Math.Max(0, dt + presentedAfter - _presentedAfter);
+        _presentedAfter = presentedAfter;
         if (!isEnable && !follows) return _step = dt;
         // the clock is shown in the 32-bit field; a value written into the field is taken up
         if (isEnable && time != (float)_chart.time) _chart.Set(time);
-        _step = (float)_chart.Advance(dt, follows ? HeardChartTime() : double.NaN);
+        _step = (float)_chart.Advance(follows ? shownStep : dt, follows ? HeardChartTime() : double.NaN);
         if (isEnable) time = (float)_chart.time;
         return _step;
     }

@@ -50,6 +50,27 @@ public sealed class HeardMusicTests
         }
     }
 
+    [Fact]
+    public void When_the_pictures_come_later_or_sooner_after_their_frames_the_clock_shows_the_music_of_that_moment_at_once()
+    {
+        using var play = new PlayFixture();
+        play.Start(Tune());
+        var c = play.Controller;
+        var music = AudioAssistant.instance!.songMusic;
+        play.Until(() => music.isPlaying && music.time > 0.5f);
+        try
+        {
+            // drawing gets slower, then quicker: the host's measured delay from a frame's start to its picture moves
+            foreach (double delay in new[] { 0.008, 0.0095, 0.011, 0.014, 0.014, 0.012, 0.006, 0.006 })
+            {
+                Time.presentationDelay = delay;
+                play.Frame();
+                Assert.Equal(music.time + c.timeDelay + delay, c.time, 0.0005);
+            }
+        }
+        finally { Time.presentationDelay = 0; }
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(-0.1f)]
