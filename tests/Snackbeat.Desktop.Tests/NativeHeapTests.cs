@@ -1,6 +1,6 @@
 namespace Snackbeat.Desktop.Tests;
 
-/// <summary>The allocator's arenas are limited only where the user has not said how many glibc keeps.</summary>
+/// <summary>The allocator's settings are made only where the user has not set them.</summary>
 public sealed class NativeHeapTests
 {
     [Theory]
@@ -10,7 +10,8 @@ public sealed class NativeHeapTests
     [InlineData(null, "glibc.malloc.arena_max=4", true)]
     [InlineData(null, "glibc.malloc.tcache_count=0:glibc.malloc.arena_max=1", true)]
     [InlineData(null, "glibc.malloc.tcache_count=0", false)]
-    public void A_limit_the_user_set_is_left_as_it_is(string? arenaMax, string? tunables, bool chosen)
+    [InlineData(null, "glibc.malloc.mmap_threshold=65536", false)] // another setting than the one asked about
+    public void A_setting_the_user_made_is_left_as_it_is(string? arenaMax, string? tunables, bool chosen)
     {
         string? Env(string name) => name switch
         {
@@ -18,6 +19,6 @@ public sealed class NativeHeapTests
             "GLIBC_TUNABLES" => tunables,
             _ => null,
         };
-        Assert.Equal(chosen, NativeHeap.UserChose(Env));
+        Assert.Equal(chosen, NativeHeap.UserChose(Env, "MALLOC_ARENA_MAX", "arena_max"));
     }
 }
