@@ -6,8 +6,8 @@ namespace Snackbeat.Bench;
 internal static class BenchWindow
 {
     /// <summary>
-    /// Opens a window with no frame cap, multisampled as the game's window asks unless <paramref name="msaa"/> is
-    /// false; false, with the complaint printed, when there is no display.
+    /// Opens a window with no frame cap, multisampled unless <paramref name="msaa"/> is false (the game's own window
+    /// is not); false, with the complaint printed, when there is no display.
     /// </summary>
     public static bool Open(int width, int height, string title, bool msaa = true)
     {

@@ -33,7 +33,10 @@ public sealed class DesktopWindow
         // the icon's picture is drawn on a worker while the window opens, and given to the window once it is there
         var icon = Task.Run(DrawIcon);
         var placement = WindowPlacement.Read(prefs);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // no multisampling: every picture is drawn from art rasterised with smooth edges and a transparent border, so
+        // four samples a pixel changed next to nothing, and a software driver holds them (and their depth) at four
+        // times the window's size
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(placement.Width, placement.Height, GameHost.Title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -9,6 +9,7 @@ namespace Snackbeat.Desktop
 
         public static int Run(string[] args)
         {
+            NativeHeap.Configure();
             if (!CommandLine.TryParse(args, out var options, out var error))
             {
                 Console.Error.WriteLine($"snackbeat: {error}");

@@ -85,11 +85,11 @@ public sealed class RaylibRenderer : IDisposable
         if (glyphs is null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, FontGlyphCount, FontBaseSize, FontGlyphPadding, 0);
-        // each glyph keeps its picture as cut from the atlas, as a font loaded by Raylib has it
+        // text is drawn from the atlas and the glyphs' rectangles alone: the glyphs' own pictures go now
         for (int i = 0; i < FontGlyphCount; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         // the atlas goes up with its smaller levels made here
         var levels = MipmappedTexture.WithMipmaps(atlas);

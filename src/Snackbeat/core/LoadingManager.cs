@@ -30,7 +30,8 @@ public class LoadingManager : Singleton<LoadingManager>
             if (load.progress >= 0.9f) load.allowSceneActivation = true;
             yield return null;
         }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced);
+        // the loading's garbage goes, and the room it took is given back rather than kept for later
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         EventGlobalManager.Instance.OnFinishLoadScene.Dispatch();
         if (SceneLoadedSpecialAction.TryGetValue(type, out var action)) action?.Invoke();
         yield return Yielders.Get(0.05f);
