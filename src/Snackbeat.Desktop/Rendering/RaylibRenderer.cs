@@ -192,7 +192,7 @@ public sealed class RaylibRenderer : IDisposable
             case WarmUpState.Done:
                 // the characters that wait asleep (the puff of a catch in its pool) get their pictures now, not on the
                 // frame of the first catch, where making them and the atlas's mipmaps would hold that frame back
-                while (DrawAhead.Count > 0 && DrawAhead.TryTake(out var sleeper))
+                while (DrawAhead.TryTake(out var sleeper))
                     if (sleeper) _skeletons.WarmUp(sleeper, _view);
                 break;
         }
