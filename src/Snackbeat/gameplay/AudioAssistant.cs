@@ -407,9 +407,9 @@ public class AudioAssistant : MonoBehaviour
             bool held = track.loadState == AudioDataLoadState.Loaded;
             if (track.UnloadAudioData()) released |= held;
         }
-        // a play allocates next to nothing, so the collector would keep the loop's room for the whole song; a
-        // background collection gives it back without holding the frame
-        if (released) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // a play allocates next to nothing, so the collector would keep the loop's room for the whole song: a full
+        // collection gives it back now, as the count-in begins (a few milliseconds, the heap holds little else)
+        if (released) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     // ---- effects ----
