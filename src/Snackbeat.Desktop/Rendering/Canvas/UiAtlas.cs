@@ -2,13 +2,18 @@ using Raylib_cs;
 
 namespace Snackbeat.Desktop.Rendering.Canvas;
 
-/// <summary>A rectangle of a texture, in texture coordinates, and its size in pixels.</summary>
+/// <summary>
+/// A rectangle of a texture, in texture coordinates, and its size in pixels. On an atlas page V is a fraction of the
+/// page's whole <see cref="UiAtlas.PageSize"/> rows, which its texture may not have yet: a vertex's V is the region's
+/// times <see cref="UiAtlas.VScale"/> of the texture as it is when the vertex is made.
+/// </summary>
 public readonly record struct AtlasRegion(uint TextureId, float U0, float V0, float U1, float V1, int Width, int Height);
 
 /// <summary>
 /// Big textures that many small pictures (sprites and glyphs) share, so that a frame of the interface binds few
 /// textures. Pictures are packed in shelves with a transparent gap around each; a picture too big for a page gets
-/// a texture of its own. Pages are mipmapped (sprites drawn smaller stay smooth) with a negative level-of-detail
+/// a texture of its own. A page's texture is only as tall as its shelves so far (<see cref="PageRows"/>) and is made
+/// taller as they come, in pass one of a frame, before anything of the frame is drawn from it. Pages are mipmapped (sprites drawn smaller stay smooth) with a negative level-of-detail
 /// bias, so what is drawn at its own size, or a little smaller, samples the sharp full-size level.
 /// </summary>
 public sealed class UiAtlas : IDisposable
@@ -16,6 +21,8 @@ public sealed class UiAtlas : IDisposable
     public const int PageSize = 2048;
     public const int MaxPages = 4;
     public const int Gap = 2;
+    /// <summary>The rows a page's texture starts with: those the first screens take.</summary>
+    public const int FirstRows = 512;
     private const int MipmapBiasRatio = 0x4000; // rlgl's texture parameter for the level-of-detail bias (percent)
 
     private sealed class Page
@@ -31,6 +38,10 @@ public sealed class UiAtlas : IDisposable
     public int PageCount => _pages.Count;
     public int OwnTextureCount => _own.Count;
     public long Uploads { get; private set; }
+    /// <summary>Times a page's texture was made taller.</summary>
+    public int Growths { get; private set; }
+    /// <summary>The rows of page <paramref name="page"/>'s texture.</summary>
+    public int PageRowsOf(int page) => _pages[page].Texture.Height;
 
     /// <summary>Raised when the pages were emptied to make room: every region handed out before is gone.</summary>
     public event Action? Cleared;
@@ -51,10 +62,34 @@ public sealed class UiAtlas : IDisposable
             else _pages.Add(NewPage());
             if (!TryPlace(width, height, out page, out x, out y)) return Own(width, height, pixels, mipmapped);
         }
+        Fit(page, y + height + Gap);
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, width, height), (void*)pixels);
         if (mipmapped) page.Dirty = true;
         float s = PageSize;
         return new AtlasRegion(page.Texture.Id, x / s, y / s, (x + width) / s, (y + height) / s, width, height);
+    }
+
+    /// <summary>
+    /// The factor from a region's V to one of texture <paramref name="textureId"/> as it stands: the page's whole
+    /// height over its texture's; 1 for a texture of its own.
+    /// </summary>
+    public float VScale(uint textureId)
+    {
+        for (int i = 0; i < _pages.Count; i++)
+            if (_pages[i].Texture.Id == textureId) return (float)PageSize / _pages[i].Texture.Height;
+        return 1f;
+    }
+
+    /// <summary>Makes the page's texture tall enough for rows up to <paramref name="bottom"/>; its smaller levels are
+    /// rebuilt by <see cref="Commit"/>, which comes before anything is drawn from it.</summary>
+    private void Fit(Page page, int bottom)
+    {
+        int rows = PageRows.Needed(page.Texture.Height, bottom, PageSize);
+        if (rows == page.Texture.Height) return;
+        AtlasPage.Grow(ref page.Texture, rows, Blank);
+        page.Dirty = true;
+        Growths++;
+        Snackbeat.Engine.Debug.Log($"The interface atlas's page {_pages.IndexOf(page) + 1} has {rows} rows now");
     }
 
     /// <summary>Brings the smaller levels of pages that got new pictures up to date.</summary>
@@ -94,20 +129,23 @@ public sealed class UiAtlas : IDisposable
         return false;
     }
 
-    // the first page's blank pixels (16 MB to fill), made on a worker while the window opens
+    // white where nothing is, so a picture's edge fades to its own colour when filtered
+    private static readonly Raylib_cs.Color Blank = new(255, 255, 255, 0);
+
+    // the first page's blank pixels (4 MB to fill), made on a worker while the window opens
     private static Task<Raylib_cs.Image>? s_blankPage;
 
     /// <summary>Starts making a blank page's pixels on a worker, for the first page an atlas makes.</summary>
     public static void PrepareBlankPage() => s_blankPage ??= Task.Run(BlankPage);
 
-    private static Raylib_cs.Image BlankPage() => Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+    private static Raylib_cs.Image BlankPage() => Raylib.GenImageColor(PageSize, FirstRows, Blank);
 
     private static Page NewPage()
     {
         var prepared = s_blankPage;
         s_blankPage = null;
         var img = prepared?.Result ?? BlankPage();
-        var tex = Raylib.LoadTextureFromImage(img);
+        var tex = AtlasPage.Create(img);
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
