@@ -125,6 +125,7 @@ public sealed class GameHost
         // moment each frame appears is known, and the game can time the notes to it
         Raylib.SetTargetFPS(0);
         var pacer = new FramePacer();
+        var trimmer = HeapTrimmer.ForProcess();
         double presented = 0, nextStall = 0;
         var renderer = new RaylibRenderer();
         var input = new RaylibInput();
@@ -199,6 +200,7 @@ public sealed class GameHost
                 _stats.End();
                 _song.NoteFrame(inSong, dt);
                 _sync?.AfterFrame();
+                trimmer.Tick(Environment.TickCount64);
                 pacer.Presented(presented - now);
                 Time.presentationDelay = pacer.PresentationDelay;
                 pacer.Wait(clock, now, wanted);

@@ -48,6 +48,54 @@ public static partial class NativeHeap
         !string.IsNullOrEmpty(env(variable))
         || (env("GLIBC_TUNABLES") is { } tunables && tunables.Contains("glibc.malloc." + tunable + "=", StringComparison.Ordinal));
 
+    /// <summary>
+    /// Gives the free room inside the C library's arenas back to the system (glibc keeps what was freed in the middle
+    /// of an arena); nothing when the C library is not glibc. Walks every arena, locking each in turn: run it off the
+    /// frame loop.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
+
+/// <summary>
+/// Follows the moments the game has the collector give its room back (a scene's loading, a song's start, the end of
+/// a render): a while after the last of them, once the new screen's pictures are made, the C heap gives back its free
+/// room too, on a worker. The frame loop asks every frame; it costs a counter's read.
+/// </summary>
+public sealed class HeapTrimmer(Func<int> fullCollections, Action trim, long delayMs = HeapTrimmer.DefaultDelayMs)
+{
+    /// <summary>Long enough for a screen's pictures (made on workers, freed as they are uploaded) to be done.</summary>
+    public const long DefaultDelayMs = 3000;
+
+    private int _seen = fullCollections();
+    private long _dueMs = -1;
+
+    /// <summary>The trimmer of the program's own heap: full collections of the runtime, trims on the thread pool.</summary>
+    public static HeapTrimmer ForProcess() =>
+        new(() => GC.CollectionCount(GC.MaxGeneration), () => ThreadPool.UnsafeQueueUserWorkItem(static _ => NativeHeap.Trim(), null));
+
+    /// <summary>Called once a frame with a clock in milliseconds; true when it started a trim.</summary>
+    public bool Tick(long nowMs)
+    {
+        int count = fullCollections();
+        if (count != _seen)
+        {
+            _seen = count;
+            _dueMs = nowMs + delayMs; // another give-back moment: wait for its pictures as well
+        }
+        if (_dueMs < 0 || nowMs < _dueMs) return false;
+        _dueMs = -1;
+        trim();
+        return true;
+    }
 }

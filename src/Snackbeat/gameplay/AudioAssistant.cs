@@ -391,6 +391,27 @@ public class AudioAssistant : MonoBehaviour
         bgMusic.Stop();
     }
 
+    /// <summary>
+    /// Stops the menu music for a song and lets the menu loop's samples go: a minute of music, the largest sound held
+    /// beside the song's own, that nothing plays until the song is over. The next <see cref="PlayBackgroundMusic"/>
+    /// loads it again (from the sound cache, in the time its fade-in waits for it anyway).
+    /// </summary>
+    public void StopBackgroundMusicForSong()
+    {
+        StopBackgroundMusic();
+        bool released = false;
+        foreach (var bgm in audioLibrary.ListBgm)
+        {
+            if (bgm is not { name: "BG", track: { } track } || track.loadState == AudioDataLoadState.Unloaded) continue;
+            // one still loading is let go too: what its load hands over later is dropped
+            bool held = track.loadState == AudioDataLoadState.Loaded;
+            if (track.UnloadAudioData()) released |= held;
+        }
+        // a play allocates next to nothing, so the collector would keep the loop's room for the whole song; a
+        // background collection gives it back without holding the frame
+        if (released) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
     // ---- effects ----
 
     /// <summary>Plays one effect, at most once per type in each window, on the two effect players in turn.</summary>

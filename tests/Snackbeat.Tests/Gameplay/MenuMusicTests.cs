@@ -158,6 +158,43 @@ public sealed class MenuMusicTests : AudioAssistantTest
         Assert.Equal(BgLevel, L(Now - 1), 5);
     }
 
+    [Theory]
+    [InlineData(true)]    // the loop was there when the song began
+    [InlineData(false)]   // its first load had not answered yet (a first launch still making it)
+    public void A_song_lets_the_menu_loop_go_and_the_menu_afterwards_loads_it_again_and_plays_it(bool loadedBefore)
+    {
+        var requests = new List<AudioClipRequest>();
+        Library.ListBgm.RemoveAll(b => b.name == "BG");
+        var bg = AudioClip.Create("bg", requests.Add);
+        Library.ListBgm.Add(new Bgm { name = "BG", track = bg });
+        var data = new float[10 * Rate];
+        Array.Fill(data, BgLevel);
+        A.PlayBackgroundMusic();
+        Frames(2);
+        if (loadedBefore) requests[0].Complete(data);
+        Frames(30);
+        Assert.Equal(loadedBefore, A.bgMusic.isPlaying);
+
+        long stopped = Now;
+        A.StopBackgroundMusicForSong();
+        Frames(10);
+        Assert.Equal(AudioDataLoadState.Unloaded, bg.loadState);
+        Assert.Equal(AudioDataLoadState.Loaded, Library.ListBgm.Single(b => b.name == "Win").track!.loadState);
+        if (!loadedBefore) requests[0].Complete(data);   // the forgotten load answers during the song
+        Frames(30);
+        Assert.Equal(AudioDataLoadState.Unloaded, bg.loadState);
+        Assert.False(A.bgMusic.isPlaying);
+        for (long t = stopped + Fade; t < Now; t++) Assert.Equal(0f, L(t));
+
+        A.PlayBackgroundMusic();
+        Frames(2);
+        Assert.Equal(2, requests.Count);
+        requests[1].Complete(data);
+        Frames(30);
+        Assert.True(A.bgMusic.isPlaying);
+        Assert.Equal(BgLevel, L(Now - 1), 5);
+    }
+
     private sealed class Near : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-5f;

@@ -250,7 +250,7 @@ public class PlayScreen : UIPanel
         AudioAssistant.Shot(TYPE_SOUND.CONFIRM);
         SetActive(groupInfoSong, false);
         if (txtScore) _scoreCount.Run(txtScore!, 0, 0, 0f); // "Score : 0", through the counter the catches use
-        if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusic();
+        if (AudioAssistant.instance) AudioAssistant.instance!.StopBackgroundMusicForSong();
         if (GameplayController.HasInstance) GameplayController.Instance.PlayGame();
         SetActive(btnSetting, false);
         SetActive(btnBack, false);
