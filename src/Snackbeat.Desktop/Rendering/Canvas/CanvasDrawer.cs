@@ -174,8 +174,8 @@ public sealed class CanvasDrawer : IDisposable
     {
         Use(r.TextureId, (int)DrawMode.Triangles, ref tex, ref mode);
         var v = batch.Vertices;
-        float k = _atlas.VScale(r.TextureId);
-        float du = r.U1 - r.U0, v0 = r.V0 * k, dv = r.V1 * k - v0;
+        int rows = _atlas.RowsOf(r.TextureId);
+        float du = r.U1 - r.U0, v0 = UiAtlas.TextureV(r.V0, rows), dv = UiAtlas.TextureV(r.V1, rows) - v0;
         for (int i = cmd.start, end = cmd.start + cmd.count; i < end; i++)
         {
             if ((i - cmd.start) % 3 == 0) Rlgl.CheckRenderBatchLimit(3);
@@ -233,7 +233,8 @@ public sealed class CanvasDrawer : IDisposable
         var bl = o + ex * x0 + ey * y1;
         var br = o + ex * x1 + ey * y1;
         var tr = o + ex * x1 + ey * y0;
-        float vk = _atlas.VScale(r.TextureId), v0 = r.V0 * vk, v1 = r.V1 * vk;
+        int rows = _atlas.RowsOf(r.TextureId);
+        float v0 = UiAtlas.TextureV(r.V0, rows), v1 = UiAtlas.TextureV(r.V1, rows);
         Corner(tl, r.U0, v0);
         Corner(bl, r.U0, v1);
         Corner(br, r.U1, v1);

@@ -4,8 +4,8 @@ namespace Snackbeat.Desktop.Rendering.Canvas;
 
 /// <summary>
 /// A rectangle of a texture, in texture coordinates, and its size in pixels. On an atlas page V is a fraction of the
-/// page's whole <see cref="UiAtlas.PageSize"/> rows, which its texture may not have yet: a vertex's V is the region's
-/// times <see cref="UiAtlas.VScale"/> of the texture as it is when the vertex is made.
+/// page's whole <see cref="UiAtlas.PageSize"/> rows, which its texture may not have yet: a vertex's V is made from the
+/// region's with <see cref="UiAtlas.TextureV"/>, for the texture as it is when the vertex is made.
 /// </summary>
 public readonly record struct AtlasRegion(uint TextureId, float U0, float V0, float U1, float V1, int Width, int Height);
 
@@ -70,15 +70,19 @@ public sealed class UiAtlas : IDisposable
     }
 
     /// <summary>
-    /// The factor from a region's V to one of texture <paramref name="textureId"/> as it stands: the page's whole
-    /// height over its texture's; 1 for a texture of its own.
+    /// How many of <see cref="PageSize"/> rows texture <paramref name="textureId"/> has as it stands: a page's
+    /// texture's rows; <see cref="PageSize"/> for a texture of its own (whose regions cover it whole).
     /// </summary>
-    public float VScale(uint textureId)
+    public int RowsOf(uint textureId)
     {
         for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].Texture.Id == textureId) return (float)PageSize / _pages[i].Texture.Height;
-        return 1f;
+            if (_pages[i].Texture.Id == textureId) return _pages[i].Texture.Height;
+        return PageSize;
     }
+
+    /// <summary>A region's <paramref name="v"/> as a texture coordinate of a texture <paramref name="rows"/> tall
+    /// (<see cref="RowsOf"/>): the row it stands for (exact: a fraction of a power of two) over the rows.</summary>
+    public static float TextureV(float v, int rows) => rows == PageSize ? v : v * PageSize / rows;
 
     /// <summary>Makes the page's texture tall enough for rows up to <paramref name="bottom"/>; its smaller levels are
     /// rebuilt by <see cref="Commit"/>, which comes before anything is drawn from it.</summary>
