@@ -48,7 +48,8 @@ public static partial class AtlasPage
     /// <summary>
     /// Makes <paramref name="page"/> <paramref name="rows"/> tall: its rows so far stay exactly as they were (copied on
     /// the GPU, pixel for pixel), the new ones are <paramref name="blank"/>. Whatever was queued for drawing is drawn
-    /// first, with the page as it was. The smaller levels are left to be rebuilt by the caller (with
+    /// first, with the page as it was. Besides the page's new rows it takes memory for the rows it keeps only while
+    /// it copies them. The smaller levels are left to be rebuilt by the caller (with
     /// <see cref="Raylib.GenTextureMipmaps"/>) before the page is drawn again; the framebuffer drawn to, the scissor
     /// and the clear colour are as they were.
     /// </summary>
@@ -62,24 +63,38 @@ public static partial class AtlasPage
         float* clear = stackalloc float[4];
         glGetFloatv(0x0C22, clear); // the colour the frame is cleared with
         if (scissor) Rlgl.DisableScissorTest();
-        uint fbo = Rlgl.LoadFramebuffer();
+        uint read = Rlgl.LoadFramebuffer(), drawn = Rlgl.LoadFramebuffer();
         uint kept = Rlgl.LoadTexture(null, width, old, PixelFormat.UncompressedR8G8B8A8, 1);
         try
         {
-            // the rows so far into a texture of their own, the page made taller (its pixels undefined), cleared, and
-            // the rows copied back to the top
-            CopyInto(fbo, page.Id, kept, width, old);
+            // the rows so far into a texture of their own; the page's memory let go; the page made taller (its
+            // pixels undefined) and cleared; the rows copied back to the top
+            CopyInto(read, page.Id, kept, width, old);
+            Attach(read, kept);
+            Rlgl.ClearColor(blank.R, blank.G, blank.B, blank.A);
+            // a driver keeps a texture's memory while any level of it is left, and frees it once a framebuffer with
+            // the texture has been drawn to: every level emptied and a pixel drawn, and that finished, first, so the
+            // page's old memory is gone before its new memory is made and a growth costs no more than the rows it keeps
+            Rlgl.EnableTexture(page.Id);
+            for (int level = 1; level < page.Mipmaps; level++)
+                glTexImage2D(GlTexture2D, level, GlRgba8, 0, 0, 0, GlRgba, GlUnsignedByte, null);
+            glTexImage2D(GlTexture2D, 0, GlRgba8, 1, 1, 0, GlRgba, GlUnsignedByte, null);
+            Attach(drawn, page.Id);
+            Rlgl.ClearScreenBuffers();
+            glFinish();
             Rlgl.EnableTexture(page.Id);
             glTexImage2D(GlTexture2D, 0, GlRgba8, width, rows, 0, GlRgba, GlUnsignedByte, null);
-            Attach(fbo, page.Id);
-            Rlgl.ClearColor(blank.R, blank.G, blank.B, blank.A);
+            Attach(drawn, page.Id);
             Rlgl.ClearScreenBuffers();
-            CopyInto(fbo, kept, page.Id, width, old);
+            Rlgl.EnableFramebuffer(read);
+            Rlgl.EnableTexture(page.Id);
+            glCopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, old);
         }
         finally
         {
             Rlgl.DisableTexture();
-            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadFramebuffer(read);
+            Rlgl.UnloadFramebuffer(drawn);
             Rlgl.UnloadTexture(kept);
             if (target != 0) Rlgl.EnableFramebuffer(target);
             else Rlgl.DisableFramebuffer();
@@ -118,6 +133,9 @@ public static partial class AtlasPage
 
     [LibraryImport("libGL.so.1")]
     private static unsafe partial void glGetFloatv(int name, float* values);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
 
     [LibraryImport("libGL.so.1")]
     private static partial void glClearColor(float r, float g, float b, float a);

@@ -21,8 +21,8 @@ public sealed class UiAtlas : IDisposable
     public const int PageSize = 2048;
     public const int MaxPages = 4;
     public const int Gap = 2;
-    /// <summary>The rows a page's texture starts with: those the first screens take.</summary>
-    public const int FirstRows = 512;
+    /// <summary>The rows a page's texture starts with: what the play screen shows fits in them.</summary>
+    public const int FirstRows = 256;
     private const int MipmapBiasRatio = 0x4000; // rlgl's texture parameter for the level-of-detail bias (percent)
 
     private sealed class Page
@@ -136,7 +136,7 @@ public sealed class UiAtlas : IDisposable
     // white where nothing is, so a picture's edge fades to its own colour when filtered
     private static readonly Raylib_cs.Color Blank = new(255, 255, 255, 0);
 
-    // the first page's blank pixels (4 MB to fill), made on a worker while the window opens
+    // the first page's blank pixels (2 MB to fill), made on a worker while the window opens
     private static Task<Raylib_cs.Image>? s_blankPage;
 
     /// <summary>Starts making a blank page's pixels on a worker, for the first page an atlas makes.</summary>
