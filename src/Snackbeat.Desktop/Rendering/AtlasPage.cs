@@ -81,6 +81,16 @@ public static partial class AtlasPage
             glTexImage2D(GlTexture2D, 0, GlRgba8, 1, 1, 0, GlRgba, GlUnsignedByte, null);
             Attach(drawn, page.Id);
             Rlgl.ClearScreenBuffers();
+            // and a draw from another texture: the driver's last draw no longer holds the page's memory
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.Vertex2f(0, 0);
+            Rlgl.Vertex2f(0, 1);
+            Rlgl.Vertex2f(1, 1);
+            Rlgl.Vertex2f(1, 0);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
             glFinish();
             Rlgl.EnableTexture(page.Id);
             glTexImage2D(GlTexture2D, 0, GlRgba8, width, rows, 0, GlRgba, GlUnsignedByte, null);

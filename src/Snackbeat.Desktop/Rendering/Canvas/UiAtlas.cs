@@ -13,8 +13,10 @@ public readonly record struct AtlasRegion(uint TextureId, float U0, float V0, fl
 /// Big textures that many small pictures (sprites and glyphs) share, so that a frame of the interface binds few
 /// textures. Pictures are packed in shelves with a transparent gap around each; a picture too big for a page gets
 /// a texture of its own. A page's texture is only as tall as its shelves so far (<see cref="PageRows"/>) and is made
-/// taller as they come, in pass one of a frame, before anything of the frame is drawn from it. Pages are mipmapped (sprites drawn smaller stay smooth) with a negative level-of-detail
-/// bias, so what is drawn at its own size, or a little smaller, samples the sharp full-size level.
+/// taller as they come, once a frame however many pictures reach below its rows, at the end of pass one, before anything
+/// of the frame is drawn from it. Pages are mipmapped
+/// (sprites drawn smaller stay smooth) with a negative level-of-detail bias, so what is drawn at its own size, or a
+/// little smaller, samples the sharp full-size level.
 /// </summary>
 public sealed class UiAtlas : IDisposable
 {
@@ -30,7 +32,15 @@ public sealed class UiAtlas : IDisposable
         public Texture2D Texture;
         public int ShelfY, ShelfHeight, CursorX;
         public bool Dirty;
+        /// <summary>The lowest row a picture waiting for the page to be made taller reaches.</summary>
+        public int Wanted;
     }
+
+    // pictures placed below their page's rows this frame, copied here (native memory, given back at the end of the
+    // frame) and into the page by Commit, once it has made the page taller for all of them at once
+    private readonly List<(Page Page, Rectangle Rect, nint Offset)> _waiting = new();
+    private unsafe byte* _waitingPixels;
+    private nint _waitingSize, _waitingUsed;
 
     private readonly List<Page> _pages = new();
     private readonly List<Texture2D> _own = new();
@@ -40,8 +50,6 @@ public sealed class UiAtlas : IDisposable
     public long Uploads { get; private set; }
     /// <summary>Times a page's texture was made taller.</summary>
     public int Growths { get; private set; }
-    /// <summary>The rows of page <paramref name="page"/>'s texture.</summary>
-    public int PageRowsOf(int page) => _pages[page].Texture.Height;
 
     /// <summary>Raised when the pages were emptied to make room: every region handed out before is gone.</summary>
     public event Action? Cleared;
@@ -56,14 +64,22 @@ public sealed class UiAtlas : IDisposable
             if (_pages.Count >= MaxPages)
             {
                 // everything is full: start again, the pictures still wanted are put back as they are drawn
-                foreach (var p in _pages) { p.ShelfY = p.ShelfHeight = p.CursorX = 0; }
+                foreach (var p in _pages) { p.ShelfY = p.ShelfHeight = p.CursorX = p.Wanted = 0; }
+                _waiting.Clear();
+                _waitingUsed = 0;
                 Cleared?.Invoke();
             }
             else _pages.Add(NewPage());
             if (!TryPlace(width, height, out page, out x, out y)) return Own(width, height, pixels, mipmapped);
         }
-        Fit(page, y + height + Gap);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, width, height), (void*)pixels);
+        var rect = new Rectangle(x, y, width, height);
+        int bottom = y + height + Gap;
+        if (bottom <= page.Texture.Height) Raylib.UpdateTextureRec(page.Texture, rect, (void*)pixels);
+        else
+        {
+            Wait(page, rect, pixels);
+            page.Wanted = Math.Max(page.Wanted, bottom);
+        }
         if (mipmapped) page.Dirty = true;
         float s = PageSize;
         return new AtlasRegion(page.Texture.Id, x / s, y / s, (x + width) / s, (y + height) / s, width, height);
@@ -84,8 +100,15 @@ public sealed class UiAtlas : IDisposable
     /// (<see cref="RowsOf"/>): the row it stands for (exact: a fraction of a power of two) over the rows.</summary>
     public static float TextureV(float v, int rows) => rows == PageSize ? v : v * PageSize / rows;
 
+    private unsafe void ReleaseWaiting()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(_waitingPixels);
+        _waitingPixels = null;
+        _waitingSize = _waitingUsed = 0;
+    }
+
     /// <summary>Makes the page's texture tall enough for rows up to <paramref name="bottom"/>; its smaller levels are
-    /// rebuilt by <see cref="Commit"/>, which comes before anything is drawn from it.</summary>
+    /// rebuilt by <see cref="Commit"/> before anything is drawn from it.</summary>
     private void Fit(Page page, int bottom)
     {
         int rows = PageRows.Needed(page.Texture.Height, bottom, PageSize);
@@ -96,9 +119,31 @@ public sealed class UiAtlas : IDisposable
         Snackbeat.Engine.Debug.Log($"The interface atlas's page {_pages.IndexOf(page) + 1} has {rows} rows now");
     }
 
-    /// <summary>Brings the smaller levels of pages that got new pictures up to date.</summary>
-    public void Commit()
+    private unsafe void Wait(Page page, Rectangle rect, IntPtr pixels)
     {
+        nint bytes = (nint)rect.Width * (nint)rect.Height * 4;
+        if (_waitingUsed + bytes > _waitingSize)
+        {
+            _waitingSize = Math.Max(_waitingUsed + bytes, _waitingSize * 2);
+            _waitingPixels = (byte*)System.Runtime.InteropServices.NativeMemory.Realloc(_waitingPixels, (nuint)_waitingSize);
+        }
+        Buffer.MemoryCopy((void*)pixels, _waitingPixels + _waitingUsed, bytes, bytes);
+        _waiting.Add((page, rect, _waitingUsed));
+        _waitingUsed += bytes;
+    }
+
+    /// <summary>Makes the pages that pictures reached below taller, copies those pictures in, and brings the smaller
+    /// levels of pages that got new pictures up to date.</summary>
+    public unsafe void Commit()
+    {
+        if (_waiting.Count > 0)
+        {
+            foreach (var p in _pages)
+                if (p.Wanted > p.Texture.Height) Fit(p, p.Wanted);
+            foreach (var (page, rect, offset) in _waiting) Raylib.UpdateTextureRec(page.Texture, rect, _waitingPixels + offset);
+            _waiting.Clear();
+        }
+        if (_waitingPixels != null) ReleaseWaiting();
         foreach (var p in _pages)
         {
             if (!p.Dirty) continue;
@@ -188,6 +233,8 @@ public sealed class UiAtlas : IDisposable
     {
         foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
         foreach (var t in _own) Raylib.UnloadTexture(t);
+        _waiting.Clear();
+        ReleaseWaiting();
         _pages.Clear();
         _own.Clear();
     }
