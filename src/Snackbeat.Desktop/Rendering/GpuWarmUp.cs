@@ -8,8 +8,9 @@ namespace Snackbeat.Desktop.Rendering;
 /// not) the first time it draws one, and its code for building mipmaps of a kind the first time it builds them; a
 /// software driver compiles each, most of a tenth of a second a kind. This meets every kind the game uses once, on
 /// tiny textures drawn invisibly, in the frame after the first picture, instead of in the first frame of a screen
-/// full of new pictures. Only the atlas pages (sides a power of two) have the driver build their mipmaps; whole
-/// pictures bring theirs (<see cref="MipmappedTexture"/>).
+/// full of new pictures. Only the atlas pages (as wide as a power of two, any multiple of 256 rows tall) have the driver
+/// build their mipmaps; whole pictures bring theirs (<see cref="MipmappedTexture"/>). A page is made taller by copies
+/// on the GPU (<see cref="AtlasPage.Grow"/>), which the driver prepares for each kind of texture copied from.
 /// </summary>
 public static class GpuWarmUp
 {
@@ -38,11 +39,24 @@ public static class GpuWarmUp
             }
             Raylib.UnloadImage(image);
         }
-        foreach (var t in textures)
-        {
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, new Color(255, 255, 255, 0));
-            Rlgl.DrawRenderBatchActive(); // one draw each, before the textures go
-        }
+        foreach (var t in textures) Draw(t);
         foreach (var t in textures) Raylib.UnloadTexture(t);
+        // a page made taller from a height that is a power of two and from one that is not, its mipmaps rebuilt
+        var blank = new Color(255, 255, 255, 0);
+        var grown = AtlasPage.Create(16, 16, blank);
+        foreach (int rows in (ReadOnlySpan<int>)[24, 32])
+        {
+            AtlasPage.Grow(ref grown, rows, blank);
+            Raylib.GenTextureMipmaps(ref grown);
+            Raylib.SetTextureFilter(grown, TextureFilter.Trilinear);
+            Draw(grown);
+        }
+        Raylib.UnloadTexture(grown);
+    }
+
+    private static void Draw(Texture2D t)
+    {
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, new Color(255, 255, 255, 0));
+        Rlgl.DrawRenderBatchActive(); // one draw each, before the texture goes
     }
 }

@@ -168,17 +168,20 @@ public sealed class CanvasDrawer : IDisposable
         Rlgl.SetTexture(texture);
     }
 
+    // V of a region is scaled to its page's texture as it is now: pages grow in pass one only, so every vertex of a
+    // frame is made for the texture it is drawn with
     private void DrawMesh(UIDrawBatch batch, in UIDrawCommand cmd, AtlasRegion r, ref uint tex, ref int mode)
     {
         Use(r.TextureId, (int)DrawMode.Triangles, ref tex, ref mode);
         var v = batch.Vertices;
-        float du = r.U1 - r.U0, dv = r.V1 - r.V0;
+        int rows = _atlas.RowsOf(r.TextureId);
+        float du = r.U1 - r.U0, v0 = UiAtlas.TextureV(r.V0, rows), dv = UiAtlas.TextureV(r.V1, rows) - v0;
         for (int i = cmd.start, end = cmd.start + cmd.count; i < end; i++)
         {
             if ((i - cmd.start) % 3 == 0) Rlgl.CheckRenderBatchLimit(3);
             ref readonly var x = ref v[i];
             Rlgl.Color4ub(x.color.r, x.color.g, x.color.b, x.color.a);
-            Rlgl.TexCoord2f(r.U0 + x.u * du, r.V0 + x.v * dv);
+            Rlgl.TexCoord2f(r.U0 + x.u * du, v0 + x.v * dv);
             Rlgl.Vertex2f(x.x, x.y);
         }
         Rlgl.End();
@@ -230,12 +233,14 @@ public sealed class CanvasDrawer : IDisposable
         var bl = o + ex * x0 + ey * y1;
         var br = o + ex * x1 + ey * y1;
         var tr = o + ex * x1 + ey * y0;
-        Corner(tl, r.U0, r.V0);
-        Corner(bl, r.U0, r.V1);
-        Corner(br, r.U1, r.V1);
-        Corner(tl, r.U0, r.V0);
-        Corner(br, r.U1, r.V1);
-        Corner(tr, r.U1, r.V0);
+        int rows = _atlas.RowsOf(r.TextureId);
+        float v0 = UiAtlas.TextureV(r.V0, rows), v1 = UiAtlas.TextureV(r.V1, rows);
+        Corner(tl, r.U0, v0);
+        Corner(bl, r.U0, v1);
+        Corner(br, r.U1, v1);
+        Corner(tl, r.U0, v0);
+        Corner(br, r.U1, v1);
+        Corner(tr, r.U1, v0);
         Rlgl.End();
     }
 

@@ -85,7 +85,17 @@ public sealed class SkeletonBatch : IDisposable
         for (int i = 0; i < list.Length; i++)
         {
             ref readonly var part = ref list[i];
-            if (!Region(part, skeletonToScreen, setup, out var m, out var region)) continue;
+            int growths = _atlas.Growths;
+            bool placed = Region(part, skeletonToScreen, setup, out var m, out var region);
+            if (_atlas.Growths != growths)
+            {
+                // a page was made taller for a part not prepared: what was queued went out with the page as it was,
+                // the rest is drawn from the taller page, its smaller levels rebuilt first
+                if (page >= 0) Rlgl.End();
+                page = -1;
+                _atlas.Flush();
+            }
+            if (!placed) continue;
             var c = part.color * tint;
             if (c.a <= 0f) continue;
             if (region.Page != page)
