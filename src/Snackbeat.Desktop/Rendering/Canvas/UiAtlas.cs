@@ -55,9 +55,31 @@ public sealed class UiAtlas : IDisposable
     public event Action? Cleared;
 
     /// <summary>Copies RGBA pixels (rows top to bottom, no padding) into the atlas.</summary>
-    public unsafe AtlasRegion Add(int width, int height, IntPtr pixels, bool mipmapped)
+    public AtlasRegion Add(int width, int height, IntPtr pixels, bool mipmapped)
     {
         Uploads++;
+        return UniformPixels.TryColour(pixels, width, height, out uint colour)
+            ? AddUniform(width, height, colour, mipmapped)
+            : Place(width, height, pixels, mipmapped);
+    }
+
+    /// <summary>
+    /// A picture of one colour throughout (a screen's dimming) kept as a small block of that colour: its region covers
+    /// the middle of the block, so however far it is stretched every sample is that colour, as the whole picture's
+    /// would be, and the page keeps a few rows for it instead of the picture's.
+    /// </summary>
+    private unsafe AtlasRegion AddUniform(int width, int height, uint colour, bool mipmapped)
+    {
+        const int Block = UniformPixels.Block;
+        uint* block = stackalloc uint[Block * Block];
+        new Span<uint>(block, Block * Block).Fill(colour);
+        var r = Place(Block, Block, (IntPtr)block, mipmapped);
+        float du = (r.U1 - r.U0) * UniformPixels.Inset / Block, dv = (r.V1 - r.V0) * UniformPixels.Inset / Block;
+        return r with { U0 = r.U0 + du, V0 = r.V0 + dv, U1 = r.U1 - du, V1 = r.V1 - dv, Width = width, Height = height };
+    }
+
+    private unsafe AtlasRegion Place(int width, int height, IntPtr pixels, bool mipmapped)
+    {
         if (width + 2 * Gap > PageSize / 2 || height + 2 * Gap > PageSize / 2) return Own(width, height, pixels, mipmapped);
         if (!TryPlace(width, height, out var page, out int x, out int y))
         {
