@@ -23,9 +23,10 @@ public sealed class PartAtlas : IDisposable
     private const int Align = 8;    // keeps neighbours apart down to the 1/8 mipmap
     private const int MaxPages = 6;
     private const float GrowFactor = 1.25f;
-    /// <summary>The rows a page's texture starts with: about what a play's characters take in its first seconds, so
-    /// that a play seldom waits for its page to be made taller.</summary>
-    public const int FirstRows = 1536;
+    /// <summary>The rows a page's texture starts with: what a play's characters take in its first seconds (their count-in
+    /// pops reach 1536 rows or a little more), so that a play seldom has its page made taller, which holds a copy of
+    /// the rows while it copies them.</summary>
+    public const int FirstRows = 1792;
     private static readonly Raylib_cs.Color Blank = new(0, 0, 0, 0);
 
     private sealed class Page
