@@ -174,24 +174,49 @@ public static class Mastering
     }
 
     /// <summary>Cuts a one-shot render after its last audible sample and fades the final few milliseconds to zero.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TrimTail(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
+    {
+        int keep = TailFrames(mix, thresholdDb, sampleRate);
+        var result = new float[keep * 2];
+        Array.Copy(mix, result, result.Length);
+        FadeOut(result, keep, sampleRate);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="TrimTail"/> where the mix lies: fades the frames before the cut and returns how many frames are
+    /// kept (the mix's frames past them are not part of the sound).
+    /// </summary>
+    public static int TrimTailInPlace(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
+    {
+        int keep = TailFrames(mix, thresholdDb, sampleRate);
+        FadeOut(mix, keep, sampleRate);
+        return keep;
+    }
+
+    /// <summary>The frames up to the last audible one, and the fade after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int TailFrames(float[] mix, double thresholdDb, int sampleRate)
     {
         float threshold = (float)SynthFormat.DbToGain(thresholdDb);
         int frames = mix.Length / 2;
         int last = frames - 1;
         while (last > 0 && Math.Abs(mix[2 * last]) < threshold && Math.Abs(mix[2 * last + 1]) < threshold) last--;
         int fade = (int)(0.02 * sampleRate);
-        int keep = Math.Min(frames, last + 1 + fade);
-        var result = new float[keep * 2];
-        Array.Copy(mix, result, result.Length);
+        return Math.Min(frames, last + 1 + fade);
+    }
+
+    /// <summary>Fades the last few milliseconds of the first <paramref name="keep"/> frames to zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FadeOut(float[] mix, int keep, int sampleRate)
+    {
+        int fade = (int)(0.02 * sampleRate);
         int fadeFrom = Math.Max(0, keep - fade);
         for (int i = fadeFrom; i < keep; i++)
         {
             float g = (keep - 1 - i) / (float)Math.Max(1, keep - 1 - fadeFrom);
-            result[2 * i] *= g;
-            result[2 * i + 1] *= g;
+            mix[2 * i] *= g;
+            mix[2 * i + 1] *= g;
         }
-        return result;
     }
 }
