@@ -711,8 +711,8 @@ public static class ScoreRenderer
 
     /// <summary>
     /// Buffers reused across the chunks and pieces of one render (and dropped with it). A request takes the smallest
-    /// kept buffer it fits in, or a new one of about its own length, so the pool holds about what the chunks and
-    /// pieces being made and summed at once need.
+    /// kept buffer it fits in, or a new one of about its own length in place of the longest kept one that is too
+    /// short, so the pool holds no more buffers than the chunks and pieces being made and summed at once need.
     /// </summary>
     private sealed class BufferPool
     {
@@ -727,6 +727,16 @@ public static class ScoreRenderer
                 int best = -1;
                 for (int i = 0; i < _free.Count; i++)
                     if (_free[i].Length >= length && (best < 0 || _free[i].Length < _free[best].Length)) best = i;
+                if (best < 0 && _free.Count > 0)
+                {
+                    // none is long enough: the longest of the short ones goes, so the pool keeps no more buffers
+                    // than are in use at once
+                    int longest = 0;
+                    for (int i = 1; i < _free.Count; i++)
+                        if (_free[i].Length > _free[longest].Length) longest = i;
+                    _free[longest] = _free[^1];
+                    _free.RemoveAt(_free.Count - 1);
+                }
                 if (best >= 0)
                 {
                     reused = _free[best];
