@@ -69,6 +69,7 @@ public static class ScoreRenderer
         public float[]? Output;
     }
 
+    /// <summary>Renders <paramref name="score"/> to stereo float samples of its own.</summary>
     public static PcmAudio Render(Score score, RenderOptions? options = null)
     {
         var (mix, frames) = RenderMix(score, options);
