@@ -47,7 +47,8 @@ public static class RenderQueue
             // The renders are over: the room their buffers took is free but still the process's, a good part of it
             // in the large-object heap, which only a compacting collection packs; one that gives back what it frees.
             // Once after a cold start's renders; with the heap holding little but the samples kept, it is brief.
-            if (settle) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            if (settle && GC.GetGCMemoryInfo().HeapSizeBytes <= SettleHeapBytes && TakeSettleTurn())
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, null);
         bool now;
         lock (s_lock)
@@ -58,6 +59,21 @@ public static class RenderQueue
         }
         if (now) Start();
         return done.Task;
+    }
+
+    /// <summary>A heap larger than this is not compacted when the queue empties: the pause would grow with it.</summary>
+    private const long SettleHeapBytes = 128L << 20;
+
+    /// <summary>The least time between two such compactions, so a run of renders with short gaps pays for one.</summary>
+    private static readonly TimeSpan SettleEvery = TimeSpan.FromSeconds(10);
+
+    private static long s_lastSettle = long.MinValue;
+
+    private static bool TakeSettleTurn()
+    {
+        long now = Environment.TickCount64, last = Interlocked.Read(ref s_lastSettle);
+        if (last != long.MinValue && now - last < (long)SettleEvery.TotalMilliseconds) return false;
+        return Interlocked.CompareExchange(ref s_lastSettle, now, last) == last;
     }
 
     /// <summary>Starts the next work waiting; true when none is and large work has run since the queue last emptied.</summary>
