@@ -42,14 +42,18 @@ public static class SongCache
     /// <see cref="ReadOrRender"/> in the form the cache keeps and the mixer plays: 16-bit samples, read straight from
     /// the file, or the render's, rounded (its float samples are let go).
     /// </summary>
-    // compiled optimised from the first call, so the render's float samples are let go once rounded, not held by
-    // the unoptimised frame while the file is written
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] ReadOrRender16(string folder, string name, string key, Func<PcmAudio> render)
+    public static short[] ReadOrRender16(string folder, string name, string key, Func<PcmAudio> render) =>
+        ReadOrRender16(folder, name, key, () => ToPcm16(render()));
+
+    /// <summary>
+    /// <see cref="ReadOrRender16(string, string, string, Func{PcmAudio})"/> for a render that gives the 16-bit samples
+    /// itself (rounded as <see cref="ToPcm16(ReadOnlySpan{float})"/> does).
+    /// </summary>
+    public static short[] ReadOrRender16(string folder, string name, string key, Func<short[]> render)
     {
         string path = PathOf(folder, name, key);
         if (TryRead16(path, key, out var cached)) return cached!;
-        var audio = ToPcm16(render());
+        var audio = render();
         try
         {
             Write16(path, key, audio);
@@ -153,9 +157,12 @@ public static class SongCache
     }
 
     /// <summary>The samples as the cache keeps them: each rounded to 16 bits.</summary>
-    public static short[] ToPcm16(PcmAudio audio)
+    public static short[] ToPcm16(PcmAudio audio) => ToPcm16(audio.Samples);
+
+    /// <summary>Interleaved float samples as the cache keeps them: each rounded to 16 bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
-        var samples = audio.Samples;
         var data = GC.AllocateUninitializedArray<short>(samples.Length);
         for (int i = 0; i < data.Length; i++) data[i] = ToInt16(samples[i]);
         return data;

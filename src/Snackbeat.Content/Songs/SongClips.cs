@@ -14,7 +14,7 @@ public static class SongClips
         var r = renderer ?? SongRenderer.Shared;
         return AudioClip.Create(SongLibrary.Entry(id).Name, request =>
         {
-            var work = cacheDir is null ? RenderQueue.Run(RenderQueue.Song, () => SongCache.ToPcm16(r.Render(id))) : r.RenderPcm16Async(id, cacheDir);
+            var work = cacheDir is null ? RenderQueue.Run(RenderQueue.Song, () => r.RenderPcm16(id)) : r.RenderPcm16Async(id, cacheDir);
             work.ContinueWith(t =>
             {
                 if (t.IsCompletedSuccessfully) request.Complete(t.Result);

@@ -117,8 +117,18 @@ public sealed class SongRenderer
         return SongCache.Quantise(ScoreRenderer.Render(_scores(id), _options));
     }
 
+    /// <summary>
+    /// Renders the song now, without the cache, in the form the cache keeps: 16-bit samples rounded straight from
+    /// the render's mix.
+    /// </summary>
+    public short[] RenderPcm16(Rimo_Song id)
+    {
+        Interlocked.Increment(ref _renders);
+        return ScoreRenderer.Render(_scores(id), _options, SongCache.ToPcm16);
+    }
+
     private short[] LoadOrRender(Rimo_Song id, string cacheDir) =>
-        SongCache.ReadOrRender16(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id), () => Render(id));
+        SongCache.ReadOrRender16(Path.Combine(cacheDir, Folder), FileName(id), CacheKey(id), () => RenderPcm16(id));
 
     private static string FileName(Rimo_Song id) => $"{(int)id:00}-{id}";
 }

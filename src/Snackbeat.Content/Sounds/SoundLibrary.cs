@@ -53,7 +53,7 @@ public static class SoundLibrary
             {
                 var made = score();
                 return SongCache.ReadOrRender16(Path.Combine(cacheDir, Folder), name.Replace('/', '-'), ScoreFingerprint.Key(made),
-                    () => Render(name, made));
+                    () => Render16(name, made));
             }), request.Complete);
         });
 
@@ -61,6 +61,13 @@ public static class SoundLibrary
         {
             onRender?.Invoke(name);
             return ScoreRenderer.Render(score, options);
+        }
+
+        // rounded to the cache's 16 bits straight from the render's mix
+        short[] Render16(string name, Score score)
+        {
+            onRender?.Invoke(name);
+            return ScoreRenderer.Render(score, options, SongCache.ToPcm16);
         }
     }
 

@@ -101,6 +101,22 @@ public class DspTests
         Assert.Equal(db, Loudness.IntegratedLufs(x), 1);
     }
 
+    [Theory]
+    [InlineData(1000, 4096)]            // shorter than one block
+    [InlineData(192000 * 2, 4096)]      // ends on a piece's edge
+    [InlineData(192000 * 3 + 777, 1)]   // one frame at a time
+    [InlineData(192000 * 3 + 777, 9599)] // stretches across the pieces' warm-ups
+    public void Loudness_handed_over_in_stretches_is_the_whole_measure_to_the_bit(int frames, int stretch)
+    {
+        var x = Noise(frames, 0.3f, 5);
+        // a louder middle, so the gates keep some blocks and drop others
+        for (int i = frames / 3; i < frames / 2; i++) { x[2 * i] *= 4; x[2 * i + 1] *= 4; }
+        var meter = new LoudnessMeter(frames);
+        for (int at = 0; at < frames; at += stretch)
+            meter.Add(x.AsSpan(2 * at, 2 * Math.Min(stretch, frames - at)));
+        Assert.Equal(Loudness.IntegratedLufs(x), meter.IntegratedLufs());
+    }
+
     [Fact]
     public void Loudness_of_silence_is_minus_infinity()
     {

@@ -4,6 +4,7 @@ using Snackbeat.Content.Audio.Instruments;
 using Snackbeat.Content.Audio.Rendering;
 using Snackbeat.Content.Audio.Scores;
 using Snackbeat.Content.Audio.Sounds;
+using Snackbeat.Content.Songs;
 
 namespace Snackbeat.Content.Tests.Audio;
 
@@ -110,6 +111,18 @@ public class RendererTests
         var score = sound == "menu loop excerpt" ? ShortBackground() : GameSounds.EffectScore(sound);
         var audio = ScoreRenderer.Render(score, new RenderOptions { MaxDegreeOfParallelism = threads });
         Assert.Equal(pinned[sound], audio.ContentHash()[..16]);
+    }
+
+    [Theory]
+    [InlineData("menu loop excerpt")] // a loop: folded and limited as a circle
+    [InlineData("WIN")]               // a one-shot: its tail cut and faded where it lies
+    [InlineData("TOUCH")]
+    public void Samples_taken_where_they_lie_are_the_render_s_own(string sound)
+    {
+        var score = sound == "menu loop excerpt" ? ShortBackground() : GameSounds.EffectScore(sound);
+        var options = new RenderOptions { MaxDegreeOfParallelism = 2 };
+        short[] rounded = SongCache.ToPcm16(ScoreRenderer.Render(score, options));
+        Assert.Equal(rounded, ScoreRenderer.Render(score, options, SongCache.ToPcm16));
     }
 
     /// <summary>Plays a sine, but fails on its highest note.</summary>

@@ -68,62 +68,155 @@ public static class Mastering
             FastMath.Scale(mix, (float)gain);
             return;
         }
-        var dry = (float[])mix.Clone();
-        float[]? ring = null; // a loop's circle, made once for both passes
-        Limit(dry, mix, (float)gain, ceiling, settings, loop, sampleRate, ref ring);
-
-        // Limiting takes some loudness away; make up once for most of it.
+        // The limiter reads the mix scaled as it goes, and writes its pass over the mix itself: no second copy of a
+        // whole track. Aiming at a loudness, a first pass is only measured (what limiting takes away, to make up).
+        float pass = (float)gain;
         if (settings.TargetLufs is double goal && !capped)
         {
-            double after = Loudness.IntegratedLufs(mix, sampleRate, parallel);
-            double shortBy = goal - after;
-            if (double.IsFinite(shortBy) && shortBy > 0.3)
-                Limit(dry, mix, (float)(gain * SynthFormat.DbToGain(Math.Min(shortBy, 4.0))), ceiling, settings, loop, sampleRate, ref ring);
+            var meter = new LoudnessMeter(mix.Length / 2, sampleRate);
+            var sink = new MeterSink(meter, loop ? Math.Min(mix.Length / 2, (int)(3.0 * sampleRate)) : 0);
+            Limit(mix, pass, ceiling, settings, loop, sampleRate, ref sink);
+            sink.Flush();
+            double shortBy = goal - meter.IntegratedLufs();
+            if (double.IsFinite(shortBy) && shortBy > 0.3) pass = (float)(gain * SynthFormat.DbToGain(Math.Min(shortBy, 4.0)));
+        }
+        var write = new MixSink(mix, loop ? Math.Min(mix.Length / 2, (int)(3.0 * sampleRate)) : 0);
+        Limit(mix, pass, ceiling, settings, loop, sampleRate, ref write);
+    }
+
+    /// <summary>
+    /// One pass of the limiter over the mix at <paramref name="gain"/>. A loop is limited as a circle: the end of the
+    /// loop runs in before the start (to settle the release), and the start follows the end (as look-ahead); the
+    /// sink is given the circle's frames, the loop's own from its warm-up's length on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Limit<TSink>(float[] mix, float gain, float ceiling, MasterSettings s, bool loop, int sampleRate, ref TSink sink)
+        where TSink : Limiter.ISink
+    {
+        int frames = mix.Length / 2;
+        if (!loop)
+        {
+            var source = new Scaled(mix, gain);
+            Limiter.Process(ref source, ref sink, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
+            return;
+        }
+        int warm = Math.Min(frames, (int)(3.0 * sampleRate));
+        int ahead = Math.Min(frames, (int)Math.Ceiling(s.LookaheadSeconds * sampleRate) + 1);
+        // the loop's start, kept for the circle's end, where the pass has written over it already
+        var head = mix.AsSpan(0, ahead * 2).ToArray();
+        var circle = new Circle(mix, head, warm, gain);
+        Limiter.Process(ref circle, ref sink, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
+    }
+
+    /// <summary>The mix times a gain.</summary>
+    private readonly struct Scaled(float[] mix, float gain) : Limiter.IFrames
+    {
+        public int Frames => mix.Length / 2;
+        public float Left(int frame) => mix[2 * frame] * gain;
+        public float Right(int frame) => mix[2 * frame + 1] * gain;
+    }
+
+    /// <summary>A loop times a gain as a circle: its last <c>warm</c> frames, the loop, then its first frames again.</summary>
+    private readonly struct Circle(float[] mix, float[] head, int warm, float gain) : Limiter.IFrames
+    {
+        public int Frames => warm + mix.Length / 2 + head.Length / 2;
+
+        public float Left(int frame) => At(frame, 0);
+
+        public float Right(int frame) => At(frame, 1);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private float At(int frame, int side)
+        {
+            int loop = mix.Length / 2;
+            int f = frame - warm;
+            if (f < 0) return mix[2 * (f + loop) + side] * gain;
+            if (f < loop) return mix[2 * f + side] * gain;
+            return head[2 * (f - loop) + side] * gain;
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Limit(float[] dry, float[] mix, float gain, float ceiling, MasterSettings s, bool loop, int sampleRate, ref float[]? ring)
+    /// <summary>Writes the limited frames over the mix (a loop's, those of the circle past its warm-up).</summary>
+    private readonly struct MixSink(float[] mix, int skip) : Limiter.ISink
     {
-        int frames = dry.Length / 2;
-        if (!loop)
+        public void Put(int frame, float left, float right)
         {
-            FastMath.Scaled(mix, dry, gain);
-            Limiter.Process(mix, mix, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
-            return;
+            int f = frame - skip;
+            if ((uint)f >= (uint)(mix.Length / 2)) return;
+            mix[2 * f] = left;
+            mix[2 * f + 1] = right;
         }
-        // Circle: the end of the loop runs in before the start (to settle the release), and the start follows
-        // the end (as look-ahead), then the middle is kept.
-        int warm = Math.Min(frames, (int)(3.0 * sampleRate));
-        int ahead = Math.Min(frames, (int)Math.Ceiling(s.LookaheadSeconds * sampleRate) + 1);
-        ring ??= new float[(warm + frames + ahead) * 2];
-        Array.Copy(dry, (frames - warm) * 2, ring, 0, warm * 2);
-        Array.Copy(dry, 0, ring, warm * 2, frames * 2);
-        Array.Copy(dry, 0, ring, (warm + frames) * 2, ahead * 2);
-        FastMath.Scale(ring, gain);
-        Limiter.Process(ring, ring, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
-        Array.Copy(ring, warm * 2, mix, 0, frames * 2);
+    }
+
+    /// <summary>Hands the limited frames (a loop's, those of the circle past its warm-up) to a loudness meter.</summary>
+    private struct MeterSink(LoudnessMeter meter, int skip) : Limiter.ISink
+    {
+        private const int Batch = 4096;
+        private readonly float[] _batch = new float[Batch * 2];
+        private readonly int _frames = meter.Frames;
+        private int _count;
+        private int _taken;
+
+        public void Put(int frame, float left, float right)
+        {
+            if (frame < skip || _taken >= _frames) return;
+            _batch[2 * _count] = left;
+            _batch[2 * _count + 1] = right;
+            _taken++;
+            if (++_count == Batch) Flush();
+        }
+
+        public void Flush()
+        {
+            meter.Add(_batch.AsSpan(0, _count * 2));
+            _count = 0;
+        }
     }
 
     /// <summary>Cuts a one-shot render after its last audible sample and fades the final few milliseconds to zero.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TrimTail(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
+    {
+        int keep = TailFrames(mix, thresholdDb, sampleRate);
+        var result = new float[keep * 2];
+        Array.Copy(mix, result, result.Length);
+        FadeOut(result, keep, sampleRate);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="TrimTail"/> where the mix lies: fades the frames before the cut and returns how many frames are
+    /// kept (the mix's frames past them are not part of the sound).
+    /// </summary>
+    public static int TrimTailInPlace(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
+    {
+        int keep = TailFrames(mix, thresholdDb, sampleRate);
+        FadeOut(mix, keep, sampleRate);
+        return keep;
+    }
+
+    /// <summary>The frames up to the last audible one, and the fade after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int TailFrames(float[] mix, double thresholdDb, int sampleRate)
     {
         float threshold = (float)SynthFormat.DbToGain(thresholdDb);
         int frames = mix.Length / 2;
         int last = frames - 1;
         while (last > 0 && Math.Abs(mix[2 * last]) < threshold && Math.Abs(mix[2 * last + 1]) < threshold) last--;
         int fade = (int)(0.02 * sampleRate);
-        int keep = Math.Min(frames, last + 1 + fade);
-        var result = new float[keep * 2];
-        Array.Copy(mix, result, result.Length);
+        return Math.Min(frames, last + 1 + fade);
+    }
+
+    /// <summary>Fades the last few milliseconds of the first <paramref name="keep"/> frames to zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FadeOut(float[] mix, int keep, int sampleRate)
+    {
+        int fade = (int)(0.02 * sampleRate);
         int fadeFrom = Math.Max(0, keep - fade);
         for (int i = fadeFrom; i < keep; i++)
         {
             float g = (keep - 1 - i) / (float)Math.Max(1, keep - 1 - fadeFrom);
-            result[2 * i] *= g;
-            result[2 * i + 1] *= g;
+            mix[2 * i] *= g;
+            mix[2 * i + 1] *= g;
         }
-        return result;
     }
 }

@@ -34,7 +34,7 @@ public static class ScoreRenderer
     /// <summary>Chunks made ahead of the first one not yet made, per thread: each holds its buffer until summed.</summary>
     private const int AheadPerThread = 2;
     /// <summary>Renders from this length on (ten seconds) clear their garbage between their stages (before a loop is
-    /// folded, before mastering, before the tail is trimmed).</summary>
+    /// folded, before mastering).</summary>
     private const int LargeRenderFrames = 10 * 48000;
 
     private readonly record struct Placed(int Track, int Note, long Start, int Frames, NoteRequest Request, float GainL, float GainR);
@@ -69,10 +69,32 @@ public static class ScoreRenderer
         public float[]? Output;
     }
 
+    /// <summary>Renders <paramref name="score"/> to stereo float samples of its own.</summary>
+    public static PcmAudio Render(Score score, RenderOptions? options = null)
+    {
+        var (mix, frames) = RenderMix(score, options);
+        if (frames * 2 != mix.Length) mix = mix.AsSpan(0, frames * 2).ToArray();
+        return new PcmAudio(mix, SynthFormat.SampleRate);
+    }
+
+    /// <summary>
+    /// Renders <paramref name="score"/> and hands its samples (interleaved stereo) to <paramref name="take"/> where they
+    /// lie, with no copy of them: for a form of its own, such as the 16-bit samples a cache keeps. Returns what
+    /// <paramref name="take"/> makes of them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static T Render<T>(Score score, RenderOptions? options, Func<ReadOnlySpan<float>, T> take)
+    {
+        ArgumentNullException.ThrowIfNull(take);
+        var (mix, frames) = RenderMix(score, options);
+        return take(mix.AsSpan(0, frames * 2));
+    }
+
+    /// <summary>The render's mix and how many of its frames the sound is (a one-shot's tail is cut where it lies).</summary>
     // Compiled optimised from the first call, so the collections between stages see which of the large arrays are
     // still in use (unoptimised code keeps every local and spilled value it ever held reachable to the end).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static PcmAudio Render(Score score, RenderOptions? options = null)
+    private static (float[] Mix, int Frames) RenderMix(Score score, RenderOptions? options)
     {
         ArgumentNullException.ThrowIfNull(score);
         options ??= new RenderOptions();
@@ -127,11 +149,11 @@ public static class ScoreRenderer
     }
 
     /// <summary>
-    /// The stages after the chunks (fold, master, trim), in a frame of their own that holds only the mix, so each
-    /// collection between them lets the stage before go.
+    /// The stages after the chunks (fold, master, trim), in a frame of their own that holds only the mix, so the
+    /// collections before mastering let the chunks' stage go.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static PcmAudio Finish(Score score, RenderOptions options, Buses buses, int ext, long loopFrames, ParallelOptions parallel)
+    private static (float[] Mix, int Frames) Finish(Score score, RenderOptions options, Buses buses, int ext, long loopFrames, ParallelOptions parallel)
     {
         int sr = SynthFormat.SampleRate;
         // Everything past a loop's end sounds again over its start, in a mix of the loop's length made while the
@@ -144,19 +166,14 @@ public static class ScoreRenderer
         // here, while the heap holds little else (a short collection). A loop's whole bus goes here too.
         if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
+        // mastered and trimmed where the mix lies: the render holds no second whole track from here on
+        int frames = mix.Length / 2;
         if (!options.Unmastered)
         {
             Mastering.Apply(mix, score.Master, score.Loop, sr, parallel);
-            if (!score.Loop)
-            {
-                // mastering's copy of the mix is garbage now; cleared before the trimmed copy comes
-                if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-                mix = Mastering.TrimTail(mix, score.Master.TailThresholdDb, sr);
-                // and the untrimmed mix, before the caller makes the form it keeps (16-bit samples) beside the result
-                if (ext >= LargeRenderFrames) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-            }
+            if (!score.Loop) frames = Mastering.TrimTailInPlace(mix, score.Master.TailThresholdDb, sr);
         }
-        return new PcmAudio(mix, sr);
+        return (mix, frames);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -695,8 +712,8 @@ public static class ScoreRenderer
 
     /// <summary>
     /// Buffers reused across the chunks and pieces of one render (and dropped with it). A request takes the smallest
-    /// kept buffer it fits in, or a new one of about its own length, so the pool holds about what the chunks and
-    /// pieces being made and summed at once need.
+    /// kept buffer it fits in, or a new one of about its own length in place of the longest kept one that is too
+    /// short, so the pool holds no more buffers than the chunks and pieces being made and summed at once need.
     /// </summary>
     private sealed class BufferPool
     {
@@ -711,6 +728,16 @@ public static class ScoreRenderer
                 int best = -1;
                 for (int i = 0; i < _free.Count; i++)
                     if (_free[i].Length >= length && (best < 0 || _free[i].Length < _free[best].Length)) best = i;
+                if (best < 0 && _free.Count > 0)
+                {
+                    // none is long enough: the longest of the short ones goes, so the pool keeps no more buffers
+                    // than are in use at once
+                    int longest = 0;
+                    for (int i = 1; i < _free.Count; i++)
+                        if (_free[i].Length > _free[longest].Length) longest = i;
+                    _free[longest] = _free[^1];
+                    _free.RemoveAt(_free.Count - 1);
+                }
                 if (best >= 0)
                 {
                     reused = _free[best];
