@@ -74,13 +74,13 @@ public static class Mastering
         if (settings.TargetLufs is double goal && !capped)
         {
             var meter = new LoudnessMeter(mix.Length / 2, sampleRate);
-            var sink = new MeterSink(meter, loop ? Math.Min(mix.Length / 2, (int)(3.0 * sampleRate)) : 0);
+            var sink = new MeterSink(meter, loop ? LoopWarm(mix.Length / 2, sampleRate) : 0);
             Limit(mix, pass, ceiling, settings, loop, sampleRate, ref sink);
             sink.Flush();
             double shortBy = goal - meter.IntegratedLufs();
             if (double.IsFinite(shortBy) && shortBy > 0.3) pass = (float)(gain * SynthFormat.DbToGain(Math.Min(shortBy, 4.0)));
         }
-        var write = new MixSink(mix, loop ? Math.Min(mix.Length / 2, (int)(3.0 * sampleRate)) : 0);
+        var write = new MixSink(mix, loop ? LoopWarm(mix.Length / 2, sampleRate) : 0);
         Limit(mix, pass, ceiling, settings, loop, sampleRate, ref write);
     }
 
@@ -100,13 +100,16 @@ public static class Mastering
             Limiter.Process(ref source, ref sink, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
             return;
         }
-        int warm = Math.Min(frames, (int)(3.0 * sampleRate));
+        int warm = LoopWarm(frames, sampleRate);
         int ahead = Math.Min(frames, (int)Math.Ceiling(s.LookaheadSeconds * sampleRate) + 1);
         // the loop's start, kept for the circle's end, where the pass has written over it already
         var head = mix.AsSpan(0, ahead * 2).ToArray();
         var circle = new Circle(mix, head, warm, gain);
         Limiter.Process(ref circle, ref sink, ceiling, s.LookaheadSeconds, s.ReleaseSeconds, sampleRate);
     }
+
+    /// <summary>The frames of a loop's end that run into the limiter before its start: what its sinks pass over.</summary>
+    private static int LoopWarm(int frames, int sampleRate) => Math.Min(frames, (int)(3.0 * sampleRate));
 
     /// <summary>The mix times a gain.</summary>
     private readonly struct Scaled(float[] mix, float gain) : Limiter.IFrames
@@ -173,19 +176,9 @@ public static class Mastering
         }
     }
 
-    /// <summary>Cuts a one-shot render after its last audible sample and fades the final few milliseconds to zero.</summary>
-    public static float[] TrimTail(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
-    {
-        int keep = TailFrames(mix, thresholdDb, sampleRate);
-        var result = new float[keep * 2];
-        Array.Copy(mix, result, result.Length);
-        FadeOut(result, keep, sampleRate);
-        return result;
-    }
-
     /// <summary>
-    /// <see cref="TrimTail"/> where the mix lies: fades the frames before the cut and returns how many frames are
-    /// kept (the mix's frames past them are not part of the sound).
+    /// Cuts a one-shot render after its last audible sample and fades the final few milliseconds to zero, where the
+    /// mix lies: returns how many frames are kept (the mix's frames past them are not part of the sound).
     /// </summary>
     public static int TrimTailInPlace(float[] mix, double thresholdDb, int sampleRate = SynthFormat.SampleRate)
     {
